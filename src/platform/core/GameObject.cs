@@ -1,0 +1,161 @@
+namespace DishDash.Platform;
+
+/// <summary>
+/// A node of the scene (or of a template): a name, a tag, a layer, an active flag, a transform and components.
+/// Created in the running engine's scene; children of a template are template objects themselves.
+/// </summary>
+public sealed class GameObject : ILiveObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+
+    internal bool Destroyed;
+    internal bool ActiveInHierarchyCache;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+
+    /// <summary>The engine whose scene holds this object, or null for templates.</summary>
+    public Engine? Engine { get; }
+    public bool IsTemplate => Engine == null;
+
+    /// <summary>Kept when another scene loads (roots only; children go with their root).</summary>
+    public bool SurvivesLoads { get; set; }
+
+    internal int SceneGeneration;
+
+    /// <summary>A new object in the running engine's scene, optionally under <paramref name="parent"/>.</summary>
+    public GameObject(string name, Transform? parent = null)
+        : this(name, parent?.GameObject.Engine ?? (parent == null ? Engine.RequireCurrent : null), parent)
+    {
+    }
+
+    private GameObject(string name, Engine? engine, Transform? parent)
+    {
+        Name = name;
+        Engine = engine;
+        Transform = new Transform { GameObject = this };
+        _components.Add(Transform);
+        ActiveInHierarchyCache = true;
+        engine?.Register(this);
+        if (parent != null) Transform.SetParent(parent, keepWorldPose: false);
+        engine?.RegisterComponent(Transform);
+    }
+
+    /// <summary>A root object outside the scene, to be copied with <see cref="Scene.Instantiate(GameObject, Transform?)"/>.</summary>
+    public static GameObject CreateTemplate(string name) => new(name, null, null);
+
+    public bool IsAlive => !Destroyed;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => ActiveInHierarchyCache && !Destroyed;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RecomputeActive();
+    }
+
+    internal void OnParentChanged() => RecomputeActive();
+
+    private void RecomputeActive()
+    {
+        bool now = _activeSelf && (Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchyCache);
+        if (now == ActiveInHierarchyCache) return;
+        ActiveInHierarchyCache = now;
+        Engine?.OnActiveChanged(this, now);
+        foreach (var child in Transform.Children) child.GameObject.RecomputeActive();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T { GameObject = this };
+        _components.Add(component);
+        Engine?.RegisterComponent(component);
+        return component;
+    }
+
+    internal void AttachCopy(Component component)
+    {
+        component.GameObject = this;
+        _components.Add(component);
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) results.Add(t);
+    }
+
+    /// <summary>On this object or its descendants, depth first; inactive objects are skipped unless asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.GameObject._activeSelf) continue;
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>On this object or its nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Destroys this object and its children at the end of the frame; <see cref="IsAlive"/> is false at once.</summary>
+    public void Destroy()
+    {
+        if (Engine == null) throw new InvalidOperationException($"Template '{Name}' is not in the scene.");
+        Engine.DestroyObject(this);
+    }
+
+    internal void MarkDestroyedTree()
+    {
+        Destroyed = true;
+        foreach (var c in _components) c.Destroyed = true;
+        foreach (var child in Transform.Children) child.GameObject.MarkDestroyedTree();
+    }
+
+    public override string ToString() => Name;
+}

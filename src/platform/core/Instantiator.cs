@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace DishDash.Platform;
+
+/// <summary>Marks engine-side state that a copy must not inherit: the copy keeps the value its constructor gave it.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute;
+
+/// <summary>
+/// Copies object trees. Every field of every component is copied; references to objects or components inside the
+/// copied tree point at their copies, references outside it are kept; [Serializable] records, arrays and lists are
+/// copied deeply; delegates bound to a copied component are bound to its copy. Creation steps run once the whole
+/// copy exists.
+/// </summary>
+public static class Instantiator
+{
+    private enum Kind { Plain, Redirect, Array, List, Record, Delegate }
+
+    private sealed record FieldPlan(FieldInfo Field, Kind Kind);
+
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Kind> Kinds = new();
+    private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
+
+    public static GameObject Copy(Engine engine, GameObject original, Transform? parent, bool keepWorldPose)
+    {
+        if (parent != null && parent.GameObject.IsTemplate)
+            throw new InvalidOperationException("Copies go into the scene, not under a template.");
+        return engine.Build(() =>
+        {
+            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            var pairs = new List<(Component From, Component To)>();
+            var root = CopyTree(original, parent, map, pairs);
+            if (keepWorldPose && parent != null)
+            {
+                root.Transform.Position = original.Transform.Position;
+                root.Transform.Rotation = original.Transform.Rotation;
+            }
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            foreach (var (_, to) in pairs) engine.RegisterComponent(to);
+            return root;
+        });
+    }
+
+    public static T CopyComponent<T>(Engine engine, T component, Transform? parent) where T : Component
+    {
+        var copy = Copy(engine, component.GameObject, parent, false);
+        int index = 0;
+        var list = component.GameObject.Components;
+        for (; index < list.Count && list[index] != component; index++) { }
+        return (T)copy.Components[index];
+    }
+
+    private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = new GameObject(source.Name, parent) { Tag = source.Tag, Layer = source.Layer };
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        var t = copy.Transform;
+        t.LocalPosition = source.Transform.LocalPosition;
+        t.LocalRotation = source.Transform.LocalRotation;
+        t.LocalScale = source.Transform.LocalScale;
+        if (!source.ActiveSelf) copy.SetActive(false);
+
+        foreach (var c in source.Components)
+        {
+            if (c is Transform || c.Destroyed) continue;
+            var made = Factories.GetOrAdd(c.GetType(), MakeFactory)();
+            made.Enabled = c.Enabled;
+            copy.AttachCopy(made);
+            map[c] = made;
+            pairs.Add((c, made));
+        }
+        foreach (var child in source.Transform.Children)
+            if (!child.GameObject.Destroyed) CopyTree(child.GameObject, t, map, pairs);
+        return copy;
+    }
+
+    private static Func<Component> MakeFactory(Type type)
+    {
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
+        return () => (Component)ctor.Invoke(null);
+    }
+
+    private static void CopyFields(object from, object to, Dictionary<object, object> map)
+    {
+        foreach (var plan in Plans.GetOrAdd(from.GetType(), MakePlan))
+        {
+            var value = plan.Field.GetValue(from);
+            plan.Field.SetValue(to, plan.Kind == Kind.Plain ? value : CopyValue(value, plan.Kind, map));
+        }
+    }
+
+    private static object? CopyValue(object? value, Kind kind, Dictionary<object, object> map)
+    {
+        if (value == null) return null;
+        switch (kind)
+        {
+            case Kind.Plain:
+                return value;
+            case Kind.Redirect:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Kind.Delegate:
+                return Rebind((Delegate)value, map);
+            case Kind.Array:
+            {
+                var array = (Array)value;
+                var elementKind = KindOf(array.GetType().GetElementType()!);
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                if (elementKind == Kind.Plain) Array.Copy(array, copy, array.Length);
+                else for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), KindOfValue(array.GetValue(i), elementKind), map), i);
+                return copy;
+            }
+            case Kind.List:
+            {
+                var list = (IList)value;
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var elementKind = KindOf(value.GetType().GetGenericArguments()[0]);
+                foreach (var item in list) copy.Add(elementKind == Kind.Plain ? item : CopyValue(item, KindOfValue(item, elementKind), map));
+                return copy;
+            }
+            case Kind.Record:
+            {
+                if (map.TryGetValue(value, out var done)) return done;
+                var copy = RuntimeHelpers.GetUninitializedObject(value.GetType());
+                if (!value.GetType().IsValueType) map[value] = copy;
+                CopyFields(value, copy, map);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    // An element declared as object or an interface may hold a component at run time.
+    private static Kind KindOfValue(object? item, Kind declared) =>
+        item == null || declared != Kind.Plain ? declared : KindOf(item.GetType());
+
+    private static Delegate Rebind(Delegate d, Dictionary<object, object> map)
+    {
+        var calls = d.GetInvocationList();
+        if (calls.Length == 1)
+            return d.Target != null && map.TryGetValue(d.Target, out var target) ? Delegate.CreateDelegate(d.GetType(), target, d.Method) : d;
+        Delegate? combined = null;
+        foreach (var call in calls) combined = Delegate.Combine(combined, Rebind(call, map));
+        return combined!;
+    }
+
+    private static FieldPlan[] MakePlan(Type type)
+    {
+        var plans = new List<FieldPlan>();
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.GetCustomAttribute<NotCopiedAttribute>() != null) continue;
+                plans.Add(new FieldPlan(f, KindOf(f.FieldType)));
+            }
+        }
+        return [.. plans];
+    }
+
+    private static Kind KindOf(Type type) => Kinds.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return Kind.Plain;
+        if (typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject)) return Kind.Redirect;
+        if (typeof(Delegate).IsAssignableFrom(t)) return Kind.Delegate;
+        if (t.IsArray) return Kind.Array;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Kind.List;
+        if (t.IsValueType) return HasReferences(t) ? Kind.Record : Kind.Plain;
+        if (!t.IsAbstract && t.IsDefined(typeof(SerializableAttribute), false)) return Kind.Record;
+        if (t == typeof(object) || t.IsInterface) return Kind.Redirect;
+        return Kind.Plain;
+    });
+
+    private static bool HasReferences(Type valueType)
+    {
+        foreach (var f in valueType.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var ft = f.FieldType;
+            if (ft.IsPrimitive || ft.IsEnum) continue;
+            if (!ft.IsValueType || HasReferences(ft)) return true;
+        }
+        return false;
+    }
+}

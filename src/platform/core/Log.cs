@@ -1,0 +1,42 @@
+namespace DishDash.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>Writes to standard error; the default when nothing else is installed.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public static readonly ConsoleLogSink Instance = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        var prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+        Console.Error.WriteLine(prefix + message);
+    }
+}
+
+/// <summary>Keeps the lines it is given; tests read them back.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public List<(LogLevel Level, string Message)> Lines { get; } = [];
+
+    public void Write(LogLevel level, string message) => Lines.Add((level, message));
+
+    public bool Contains(string text) => Lines.Exists(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    public int Count(string text) => Lines.FindAll(l => l.Message.Contains(text, StringComparison.Ordinal)).Count;
+}
+
+/// <summary>The debug log. Lines go to the running engine's sink, or to standard error outside an engine.</summary>
+public static class Log
+{
+    public static void Info(string message) => Sink.Write(LogLevel.Info, message);
+    public static void Warning(string message) => Sink.Write(LogLevel.Warning, message);
+    public static void Error(string message) => Sink.Write(LogLevel.Error, message);
+
+    private static ILogSink Sink => Engine.Current?.LogSink ?? ConsoleLogSink.Instance;
+}
