@@ -172,8 +172,8 @@ public static class Instantiator
         if (t.IsArray) return Kind.Array;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Kind.List;
         if (t.IsValueType) return HasReferences(t) ? Kind.Record : Kind.Plain;
-        if (!t.IsAbstract && t.IsDefined(typeof(SerializableAttribute), false)) return Kind.Record;
         if (t == typeof(object) || t.IsInterface) return Kind.Redirect;
+        if (!t.IsAbstract && t.IsDefined(typeof(SerializableAttribute), false)) return Kind.Record;
         return Kind.Plain;
     });
 

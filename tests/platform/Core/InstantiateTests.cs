@@ -1,0 +1,97 @@
+namespace DishDash.Platform.Tests.Core;
+
+public sealed class InstantiateTests : IDisposable
+{
+    private readonly Engine _engine = new(seed: 11);
+
+    public void Dispose() => _engine.Dispose();
+
+    private static (GameObject Template, Holder Holder, GameObject Child, GameObject Outside, object Definition) MakeTemplate(GameObject outside)
+    {
+        var template = GameObject.CreateTemplate("plate");
+        template.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var child = new GameObject("element", template.Transform);
+        var holder = template.AddComponent<Holder>();
+        var definition = new object();
+        holder.Child = child;
+        holder.Self = holder;
+        holder.Outside = outside;
+        holder.Parts = [child.Transform, template.Transform];
+        holder.Array = [child.Transform];
+        holder.Record = new Slot { Target = child.Transform, Count = 4, Extras = [holder] };
+        holder.Records = [new Slot { Target = child.Transform }];
+        holder.Value = new Pair { Object = child, Weight = 0.5f };
+        holder.Definition = definition;
+        holder.Callback = holder.Mark;
+        holder.Numbers = [1, 2, 3];
+        return (template, holder, child, outside, definition);
+    }
+
+    [Fact]
+    public void A_copy_redirects_inner_references_and_keeps_outer_ones()
+    {
+        var outside = new GameObject("scene thing");
+        var (template, original, originalChild, _, definition) = MakeTemplate(outside);
+
+        var copy = Scene.Instantiate(template);
+        var h = copy.GetComponent<Holder>()!;
+        var child = copy.Transform.GetChild(0).GameObject;
+
+        Assert.NotSame(originalChild, child);
+        Assert.Same(child, h.Child);
+        Assert.Same(h, h.Self);
+        Assert.Same(outside, h.Outside);
+        Assert.Same(definition, h.Definition);
+        Assert.Equal([child.Transform, copy.Transform], h.Parts);
+        Assert.NotSame(original.Parts, h.Parts);
+        Assert.Same(child.Transform, h.Array[0]);
+        Assert.NotSame(original.Record, h.Record);
+        Assert.Same(child.Transform, h.Record.Target);
+        Assert.Equal(4, h.Record.Count);
+        Assert.Same(h, h.Record.Extras[0]);
+        Assert.Same(child.Transform, h.Records[0].Target);
+        Assert.Same(child, h.Value.Object);
+        Assert.NotSame(original.Numbers, h.Numbers);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
+
+        h.Callback!();
+        Assert.Equal(1, h.Marks);
+        Assert.Equal(0, original.Marks);
+        // The template itself is untouched.
+        Assert.Same(originalChild, original.Child);
+    }
+
+    [Fact]
+    public void Creation_runs_inside_instantiate_for_active_parts_and_on_activation_for_inactive_ones()
+    {
+        var template = GameObject.CreateTemplate("t");
+        var trace = new TraceSink();
+        var root = template.AddComponent<Probe>();
+        root.Trace = trace;
+        root.Label = "root";
+        var hidden = new GameObject("hidden", template.Transform);
+        hidden.SetActive(false);
+        var inner = hidden.AddComponent<Probe>();
+        inner.Trace = trace;
+        inner.Label = "inner";
+
+        var copy = Scene.Instantiate(template);
+        Assert.Equal(["root.Awake", "root.OnEnable"], trace);
+        Assert.Empty(trace.FindAll(t => t.StartsWith("inner", StringComparison.Ordinal)));
+
+        copy.Transform.GetChild(0).GameObject.SetActive(true);
+        Assert.Equal(["root.Awake", "root.OnEnable", "inner.Awake", "inner.OnEnable"], trace);
+    }
+
+    [Fact]
+    public void Copying_a_live_object_copies_its_current_state_and_returns_the_matching_component()
+    {
+        var live = new GameObject("live");
+        var probe = live.AddComponent<Probe>();
+        probe.Calls = 9;
+        var copy = Scene.Instantiate(probe, parent: null);
+        Assert.NotSame(probe, copy);
+        Assert.Equal(9, copy.Calls);
+        Assert.True(copy.IsAlive);
+    }
+}
