@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -22,6 +23,8 @@ public static class Instantiator
     private sealed record FieldPlan(FieldInfo Field, Kind Kind);
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Copiers = new();
+    private static readonly MethodInfo CopyValueMethod = typeof(Instantiator).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly ConcurrentDictionary<Type, Kind> Kinds = new();
     private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
 
@@ -88,11 +91,46 @@ public static class Instantiator
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
+        var type = from.GetType();
+        if (type.IsValueType) CopyFieldsSlowly(from, to, map);
+        else Copiers.GetOrAdd(type, MakeCopier)(from, to, map);
+    }
+
+    private static void CopyFieldsSlowly(object from, object to, Dictionary<object, object> map)
+    {
         foreach (var plan in Plans.GetOrAdd(from.GetType(), MakePlan))
         {
             var value = plan.Field.GetValue(from);
             plan.Field.SetValue(to, plan.Kind == Kind.Plain ? value : CopyValue(value, plan.Kind, map));
         }
+    }
+
+    // Compiled once per type: a straight list of field assignments, much faster than reflection per field.
+    private static Action<object, object, Dictionary<object, object>> MakeCopier(Type type)
+    {
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var src = Expression.Variable(type, "src");
+        var dst = Expression.Variable(type, "dst");
+        var body = new List<Expression>
+        {
+            Expression.Assign(src, Expression.Convert(from, type)),
+            Expression.Assign(dst, Expression.Convert(to, type)),
+        };
+        foreach (var plan in Plans.GetOrAdd(type, MakePlan))
+        {
+            Expression value = Expression.Field(src, plan.Field);
+            if (plan.Kind != Kind.Plain)
+                value = Expression.Convert(
+                    Expression.Call(CopyValueMethod, Expression.Convert(value, typeof(object)), Expression.Constant(plan.Kind), map),
+                    plan.Field.FieldType);
+            body.Add(plan.Field.IsInitOnly
+                ? Expression.Call(Expression.Constant(plan.Field), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!,
+                    dst, Expression.Convert(value, typeof(object)))
+                : Expression.Assign(Expression.Field(dst, plan.Field), value));
+        }
+        return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(Expression.Block([src, dst], body), from, to, map).Compile();
     }
 
     private static object? CopyValue(object? value, Kind kind, Dictionary<object, object> map)
@@ -109,18 +147,18 @@ public static class Instantiator
             case Kind.Array:
             {
                 var array = (Array)value;
-                var elementKind = KindOf(array.GetType().GetElementType()!);
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                if (elementKind == Kind.Plain) Array.Copy(array, copy, array.Length);
-                else for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), KindOfValue(array.GetValue(i), elementKind), map), i);
+                var info = Collections.GetOrAdd(array.GetType(), MakeCollectionInfo);
+                var copy = Array.CreateInstance(info.ElementType, array.Length);
+                if (info.ElementKind == Kind.Plain) Array.Copy(array, copy, array.Length);
+                else for (int i = 0; i < array.Length; i++) copy.SetValue(CopyElement(array.GetValue(i), info.ElementKind, map), i);
                 return copy;
             }
             case Kind.List:
             {
                 var list = (IList)value;
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                var elementKind = KindOf(value.GetType().GetGenericArguments()[0]);
-                foreach (var item in list) copy.Add(elementKind == Kind.Plain ? item : CopyValue(item, KindOfValue(item, elementKind), map));
+                var info = Collections.GetOrAdd(value.GetType(), MakeCollectionInfo);
+                var copy = info.NewList!(list.Count);
+                for (int i = 0; i < list.Count; i++) copy.Add(info.ElementKind == Kind.Plain ? list[i] : CopyElement(list[i], info.ElementKind, map));
                 return copy;
             }
             case Kind.Record:
@@ -136,9 +174,25 @@ public static class Instantiator
         }
     }
 
-    // An element declared as object or an interface may hold a component at run time.
-    private static Kind KindOfValue(object? item, Kind declared) =>
-        item == null || declared != Kind.Plain ? declared : KindOf(item.GetType());
+    private static object? CopyElement(object? item, Kind declared, Dictionary<object, object> map) => CopyValue(item, declared, map);
+
+    private sealed record CollectionInfo(Type ElementType, Kind ElementKind, Func<int, IList>? NewList);
+
+    private static readonly ConcurrentDictionary<Type, CollectionInfo> Collections = new();
+
+    private static CollectionInfo MakeCollectionInfo(Type type)
+    {
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            return new CollectionInfo(element, KindOf(element), null);
+        }
+        var item = type.GetGenericArguments()[0];
+        var capacity = Expression.Parameter(typeof(int), "capacity");
+        var make = Expression.Lambda<Func<int, IList>>(
+            Expression.Convert(Expression.New(type.GetConstructor([typeof(int)])!, capacity), typeof(IList)), capacity).Compile();
+        return new CollectionInfo(item, KindOf(item), make);
+    }
 
     private static Delegate Rebind(Delegate d, Dictionary<object, object> map)
     {
