@@ -1,0 +1,103 @@
+namespace DishDash.Platform;
+
+public enum Waveform { Sine, Square, Triangle, Saw }
+
+/// <summary>
+/// Makes the game's sounds in code: tones, sweeps and noise, shaped by envelopes and put together by mixing and
+/// joining. Every method returns a new sample array at <see cref="SampleRate"/>, except <see cref="Envelope"/> and
+/// <see cref="Gain"/>, which shape the array they are given and return it.
+/// </summary>
+public sealed class Synth(int sampleRate = 22050)
+{
+    public int SampleRate { get; } = sampleRate > 0 ? sampleRate : throw new ArgumentOutOfRangeException(nameof(sampleRate));
+
+    public float[] Tone(float frequency, float seconds, Waveform wave = Waveform.Sine) => Sweep(frequency, frequency, seconds, wave);
+
+    /// <summary>A tone gliding from <paramref name="fromHz"/> to <paramref name="toHz"/> (exponentially, as the ear hears pitch).</summary>
+    public float[] Sweep(float fromHz, float toHz, float seconds, Waveform wave = Waveform.Sine)
+    {
+        var samples = new float[Count(seconds)];
+        double phase = 0;
+        double ratio = fromHz > 0 && toHz > 0 ? toHz / (double)fromHz : 1;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double t = samples.Length > 1 ? i / (double)(samples.Length - 1) : 0;
+            double hz = ratio == 1 ? fromHz + (toHz - fromHz) * t : fromHz * Math.Pow(ratio, t);
+            samples[i] = Wave(wave, phase);
+            phase += hz / SampleRate;
+            phase -= Math.Floor(phase);
+        }
+        return samples;
+    }
+
+    /// <summary>White noise, the same for the same seed.</summary>
+    public float[] Noise(float seconds, int seed = 1)
+    {
+        var random = new Random(seed);
+        var samples = new float[Count(seconds)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (float)(random.NextDouble() * 2 - 1);
+        return samples;
+    }
+
+    public static float[] Silence(int count) => new float[count];
+
+    /// <summary>
+    /// Attack-decay-sustain-release: rises to 1 over <paramref name="attack"/> s, falls to <paramref name="sustain"/>
+    /// over <paramref name="decay"/> s, holds, and fades to 0 over the last <paramref name="release"/> s.
+    /// </summary>
+    public float[] Envelope(float[] samples, float attack, float decay = 0f, float sustain = 1f, float release = 0f)
+    {
+        int a = Count(attack), d = Count(decay), r = Math.Min(Count(release), samples.Length);
+        int releaseStart = samples.Length - r;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float level = i < a ? (i + 1f) / a
+                : i < a + d ? 1f - (1f - sustain) * (i - a + 1f) / d
+                : sustain;
+            if (i >= releaseStart) level *= (samples.Length - i) / (float)r;
+            samples[i] *= level;
+        }
+        return samples;
+    }
+
+    public static float[] Gain(float[] samples, float gain)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        return samples;
+    }
+
+    /// <summary>Sums the parts sample by sample (as long as the longest), clipped to [-1, 1].</summary>
+    public static float[] Mix(params float[][] parts)
+    {
+        var mixed = new float[parts.Length == 0 ? 0 : parts.Max(static p => p.Length)];
+        foreach (var part in parts)
+            for (int i = 0; i < part.Length; i++) mixed[i] += part[i];
+        for (int i = 0; i < mixed.Length; i++) mixed[i] = Math.Clamp(mixed[i], -1f, 1f);
+        return mixed;
+    }
+
+    /// <summary>The parts one after another.</summary>
+    public static float[] Join(params float[][] parts)
+    {
+        var joined = new float[parts.Sum(static p => p.Length)];
+        int at = 0;
+        foreach (var part in parts)
+        {
+            part.CopyTo(joined, at);
+            at += part.Length;
+        }
+        return joined;
+    }
+
+    public AudioClip Clip(string name, float[] samples) => new(name, SampleRate, samples);
+
+    private int Count(float seconds) => seconds <= 0f ? 0 : (int)MathF.Round(seconds * SampleRate);
+
+    private static float Wave(Waveform wave, double phase) => wave switch
+    {
+        Waveform.Square => phase < 0.5 ? 1f : -1f,
+        Waveform.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
+        Waveform.Saw => (float)(2 * phase - 1),
+        _ => (float)Math.Sin(2 * Math.PI * phase),
+    };
+}
