@@ -62,6 +62,13 @@ public sealed class Services
         Prefs.Save();
     }
 
+    /// <summary>Forgets every stored value (a fresh start); the next save keeps the old files as backups.</summary>
+    public void ClearSaves()
+    {
+        SecurePrefs.DeleteAll();
+        Prefs.DeleteAll();
+    }
+
     private void SaveAfterLoad(string scene) => Save();
 
     private static SilentAudio SilentAudioFor(Engine engine) => new(() => engine.Time.UnscaledElapsed);

@@ -60,6 +60,14 @@ public sealed class ProtectedStore
         _plain.DeleteKey(key);
     }
 
+    /// <summary>Removes every entry and its plain copy.</summary>
+    public void DeleteAll()
+    {
+        foreach (var key in _entries.Keys) _plain.DeleteKey(key);
+        if (_entries.Count > 0) HasUnsavedChanges = true;
+        _entries.Clear();
+    }
+
     public void Save()
     {
         if (!HasUnsavedChanges) return;

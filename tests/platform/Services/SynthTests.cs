@@ -1,0 +1,61 @@
+namespace DishDash.Platform.Tests.Services;
+
+public sealed class SynthTests
+{
+    private readonly Synth _synth = new(8000);
+
+    private static int RisingZeroCrossings(float[] s)
+    {
+        int n = 0;
+        for (int i = 1; i < s.Length; i++) if (s[i - 1] < 0f && s[i] >= 0f) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Triangle)]
+    [InlineData(Waveform.Saw)]
+    public void A_tone_has_its_frequency_length_and_range(Waveform wave)
+    {
+        var tone = _synth.Tone(440f, 0.5f, wave);
+        Assert.Equal(4000, tone.Length);
+        Assert.InRange(RisingZeroCrossings(tone), 218, 221);
+        Assert.All(tone, s => Assert.InRange(s, -1f, 1f));
+        Assert.Equal(0.5f, _synth.Clip("tone", tone).Duration);
+    }
+
+    [Fact]
+    public void A_sweep_rises_from_its_first_to_its_last_frequency()
+    {
+        var sweep = _synth.Sweep(100f, 1600f, 1f);
+        int early = RisingZeroCrossings(sweep[..800]);
+        int late = RisingZeroCrossings(sweep[^800..]);
+        Assert.InRange(early, 9, 13);
+        Assert.InRange(late, 133, 146);
+    }
+
+    [Fact]
+    public void The_envelope_rises_holds_the_sustain_and_releases_to_silence()
+    {
+        var shaped = _synth.Envelope(Enumerable.Repeat(1f, 8000).ToArray(), attack: 0.1f, decay: 0.1f, sustain: 0.5f, release: 0.2f);
+        Assert.InRange(shaped[0], 0f, 0.01f);
+        Assert.Equal(1f, shaped[799], 3);
+        Assert.Equal(0.5f, shaped[4000], 3);
+        Assert.InRange(shaped[^1], 0f, 0.01f);
+        Assert.Equal(0.25f, shaped[8000 - 800], 2);
+    }
+
+    [Fact]
+    public void Noise_repeats_for_a_seed_and_mixing_and_joining_keep_lengths_and_range()
+    {
+        Assert.Equal(_synth.Noise(0.1f, seed: 4), _synth.Noise(0.1f, seed: 4));
+        Assert.NotEqual(_synth.Noise(0.1f, seed: 4), _synth.Noise(0.1f, seed: 5));
+
+        var loud = Synth.Mix(_synth.Tone(200f, 0.2f, Waveform.Square), _synth.Tone(200f, 0.1f, Waveform.Square));
+        Assert.Equal(1600, loud.Length);
+        Assert.All(loud, s => Assert.InRange(s, -1f, 1f));
+        Assert.Equal(2400, Synth.Join(loud, Synth.Silence(800)).Length);
+        Assert.Equal(0.5f, Synth.Gain([1f, -1f], 0.5f)[0]);
+    }
+}
