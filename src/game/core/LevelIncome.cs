@@ -1,0 +1,8 @@
+/// <summary>The level templates in play order and the match countdown of every level.</summary>
+[Serializable]
+public class LevelIncome
+{
+    public GameObject[] LevelPrefabs = [];
+    public List<int> IncomeList = [];
+    public InfList<float> timers = new();
+}

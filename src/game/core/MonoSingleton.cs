@@ -1,0 +1,22 @@
+/// <summary>
+/// Base of every scene manager: <see cref="Ins"/> finds the one active instance of <typeparamref name="T"/> in the
+/// loaded scene on first use and remembers it until it is destroyed (a scene reload destroys every manager).
+/// Nothing is created when none exists.
+/// </summary>
+public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
+{
+    private static T? instance;
+
+    public static T? Ins
+    {
+        get
+        {
+            // A manager of another engine (an earlier test, another thread's game) counts as gone too.
+            var found = instance;
+            if (found is { IsAlive: true } && found.GameObject.Engine == Engine.Current) return found;
+            found = Engine.Current?.FindFirst<T>();
+            instance = found;
+            return found;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+/// <summary>The player's sound and vibration switches, as the settings corner stores them (1 = off).</summary>
+public static class FeedbackSwitches
+{
+    public const string MuteKey = "Mute";
+    public const string VibrationKey = "Vibration";
+
+    public static bool IsMuted => Prefs.GetInt(MuteKey) != 0;
+    public static bool IsVibrationOff => Prefs.GetInt(VibrationKey) != 0;
+}

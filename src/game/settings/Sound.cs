@@ -1,0 +1,12 @@
+/// <summary>One named sound of the sound player; <see cref="source"/> is made when the player wakes.</summary>
+[Serializable]
+public class Sound
+{
+    public string name = "";
+    public AudioClip? clip;
+    public float volume = 1f;
+    public float pitch = 1f;
+    public bool loop;
+
+    [NonSerialized] public AudioSource? source;
+}

@@ -1,0 +1,29 @@
+public class PlayTimeTests
+{
+    [Fact]
+    public void Counts_game_time_from_the_stored_total_and_saves_it()
+    {
+        using var world = new TestWorld();
+        Prefs.SetFloat(PlayTime.TotalKey, 100f);
+        var playTime = TestWorld.Add<PlayTime>();
+        world.Seconds(10f);
+
+        Assert.Equal(10f, playTime.GetCurrentPlayTimeInSeconds(), 0.05f);
+        Assert.Equal(110f, playTime.GetTotalPlayTimeInSeconds(), 0.05f);
+        Assert.Equal(TimeSpan.FromSeconds(playTime.GetCurrentPlayTimeInSeconds()), playTime.GetCurrentPlayTimeAsTimeSpan());
+
+        playTime.TotalPlayTimeKaydet();
+        Assert.Equal(110f, Prefs.GetFloat(PlayTime.TotalKey), 0.05f);
+    }
+
+    [Fact]
+    public void A_stopped_clock_counts_nothing()
+    {
+        using var world = new TestWorld();
+        var playTime = TestWorld.Add<PlayTime>();
+        Time.TimeScale = 0f;
+        world.Seconds(5f);
+        Assert.Equal(0f, playTime.GetCurrentPlayTimeInSeconds());
+        Assert.Equal(0f, playTime.GetTotalPlayTimeInSeconds());
+    }
+}
