@@ -60,7 +60,7 @@ public sealed class AnalyticsService
         ArgumentNullException.ThrowIfNull(listener);
         if (IsReady)
         {
-            if (owner.IsAlive) listener();
+            Tell(owner, listener);
             return;
         }
         // The menu adds one per scene load: forget those of earlier scenes rather than pile them up.
@@ -75,8 +75,15 @@ public sealed class AnalyticsService
         IsReady = true;
         var waiting = _readyListeners.ToArray();
         _readyListeners.Clear();
-        foreach (var (owner, listener) in waiting)
-            if (owner.IsAlive) listener();
+        foreach (var (owner, listener) in waiting) Tell(owner, listener);
+    }
+
+    // One failing listener must not keep the others from hearing.
+    private static void Tell(ILiveObject owner, Action listener)
+    {
+        if (!owner.IsAlive) return;
+        try { listener(); }
+        catch (Exception e) { Log.Error($"Analytics ready listener of {owner}: {e}"); }
     }
 
     public void NotifyLevelStarted(LevelType type, long level, Action<bool>? callback = null, string customText = "") =>

@@ -82,16 +82,19 @@ public sealed class AnalyticsTests : IDisposable
         var dead = new Owner();
         _analytics.AddReadyListener(new Owner(), () => calls.Add("a"));
         _analytics.AddReadyListener(dead, () => calls.Add("dead"));
+        _analytics.AddReadyListener(new Owner(), () => throw new InvalidOperationException("broken menu"));
+        _analytics.AddReadyListener(new Owner(), () => calls.Add("b"));
         dead.IsAlive = false;
 
         _analytics.Initialize();
         _analytics.Initialize();
         Assert.True(_analytics.IsReady);
-        Assert.Equal(["a"], calls);
+        Assert.Equal(["a", "b"], calls);
+        Assert.True(_bed.Log.Contains("broken menu"));
 
         _analytics.AddReadyListener(new Owner(), () => calls.Add("late"));
         _analytics.AddReadyListener(dead, () => calls.Add("late dead"));
-        Assert.Equal(["a", "late"], calls);
+        Assert.Equal(["a", "b", "late"], calls);
     }
 
     [Fact]
