@@ -1,0 +1,51 @@
+namespace DishDash.Platform;
+
+public enum CanvasMode
+{
+    /// <summary>Drawn over the 3D picture; its space is the reference resolution, and its objects' world positions are canvas pixels.</summary>
+    ScreenSpace,
+
+    /// <summary>Placed in the 3D world by its transform (scale turns canvas units into world units) and seen through the main camera.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a UI tree. Canvases draw in order of <see cref="SortOrder"/> (then creation), each in tree order
+/// (parents under children, earlier siblings under later ones); the topmost raycast target takes the pointer.
+/// </summary>
+public sealed class Canvas : Component, IUpdatable
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+    public static readonly Vector2 ReferenceResolution = new(ReferenceWidth, ReferenceHeight);
+
+    [NotCopied] private RectTransform? _rect;
+    [NotCopied] internal int Registration;
+
+    public CanvasMode Mode = CanvasMode.ScreenSpace;
+    public int SortOrder;
+
+    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    protected internal override void Awake() => FitScreen();
+
+    protected internal override void OnEnable() => UiSystem.Of(GameObject.Engine!).Register(this);
+
+    protected internal override void OnDisable() => UiSystem.Of(GameObject.Engine!).Unregister(this);
+
+    /// <summary>Dispatches the frame's pointer events (once per frame, whichever canvas updates first).</summary>
+    public void Update() => UiSystem.Of(GameObject.Engine!).ProcessPointer();
+
+    /// <summary>A screen-space canvas covers the reference resolution and sits where its space meets world space.</summary>
+    internal void FitScreen()
+    {
+        if (Mode != CanvasMode.ScreenSpace) return;
+        var rt = RectTransform;
+        if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero) rt.Anchor = Vector2.Zero;
+        if (rt.SizeDelta != ReferenceResolution) rt.SizeDelta = ReferenceResolution;
+        var centre = new Vector3(ReferenceResolution * rt.Pivot, 0f);
+        var t = Transform;
+        if (t.Position != centre) t.Position = centre;
+        if (t.Rotation != Quaternion.Identity) t.Rotation = Quaternion.Identity;
+    }
+}

@@ -1,0 +1,110 @@
+namespace DishDash.Platform;
+
+public enum SpriteShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+    Ring,
+    Star,
+    Heart,
+    Arrow,
+    Check,
+    Cross,
+    Triangle,
+}
+
+public enum SpriteIcon
+{
+    Coin,
+    Diamond,
+    Gear,
+    SoundOn,
+    SoundOff,
+    VibrationOn,
+    VibrationOff,
+    Settings,
+    Lock,
+    HandPointer,
+}
+
+public enum SpriteKind
+{
+    /// <summary>A white shape, tinted by the image's colour.</summary>
+    Shape,
+
+    /// <summary>A coloured picture drawn in code.</summary>
+    Icon,
+
+    /// <summary>A picture of a 3D template, rendered once by the backend.</summary>
+    Model,
+}
+
+/// <summary>
+/// A picture for images, made in code. Sprites are shared and never change, so a backend turns each into a texture
+/// once and keeps it. Rounded rectangles keep their corners at any size (drawn in nine slices).
+/// </summary>
+public sealed class Sprite
+{
+    private static readonly Dictionary<SpriteShape, Sprite> Shapes = [];
+    private static readonly Dictionary<SpriteIcon, Sprite> Icons = [];
+    private static readonly Lock Gate = new();
+
+    private Sprite(string name, SpriteKind kind)
+    {
+        Name = name;
+        Kind = kind;
+    }
+
+    public string Name { get; }
+    public SpriteKind Kind { get; }
+    public SpriteShape Shape { get; private init; }
+    public SpriteIcon Icon { get; private init; }
+
+    /// <summary>Corner radius of a rounded rectangle, in canvas pixels at scale 1.</summary>
+    public float CornerRadius { get; private init; }
+
+    /// <summary>Ring thickness as a fraction of the radius.</summary>
+    public float Thickness { get; private init; } = 0.25f;
+
+    /// <summary>The template pictured by a model sprite, and the Euler angles it is seen at.</summary>
+    public GameObject? Model { get; private init; }
+    public Vector3 ModelAngles { get; private init; }
+
+    /// <summary>Width over height, for images that keep the aspect.</summary>
+    public float Aspect { get; private init; } = 1f;
+
+    /// <summary>The shared sprite of a shape.</summary>
+    public static Sprite Of(SpriteShape shape)
+    {
+        lock (Gate)
+        {
+            if (!Shapes.TryGetValue(shape, out var sprite))
+                Shapes[shape] = sprite = new Sprite(shape.ToString(), SpriteKind.Shape) { Shape = shape, CornerRadius = shape == SpriteShape.RoundedRectangle ? 24f : 0f };
+            return sprite;
+        }
+    }
+
+    /// <summary>The shared sprite of an icon.</summary>
+    public static Sprite Of(SpriteIcon icon)
+    {
+        lock (Gate)
+        {
+            if (!Icons.TryGetValue(icon, out var sprite)) Icons[icon] = sprite = new Sprite(icon.ToString(), SpriteKind.Icon) { Icon = icon };
+            return sprite;
+        }
+    }
+
+    /// <summary>A rounded rectangle with corners of <paramref name="radius"/> canvas pixels; keep one per look and reuse it.</summary>
+    public static Sprite RoundedRectangle(float radius) =>
+        new($"RoundedRectangle{radius}", SpriteKind.Shape) { Shape = SpriteShape.RoundedRectangle, CornerRadius = radius };
+
+    /// <summary>A ring whose band is <paramref name="thickness"/> of its radius.</summary>
+    public static Sprite Ring(float thickness) => new($"Ring{thickness}", SpriteKind.Shape) { Shape = SpriteShape.Ring, Thickness = thickness };
+
+    /// <summary>A picture of <paramref name="model"/> (a template) seen at <paramref name="angles"/>.</summary>
+    public static Sprite Picture(string name, GameObject model, Vector3 angles) =>
+        new(name, SpriteKind.Model) { Model = model, ModelAngles = angles };
+
+    public override string ToString() => Name;
+}
