@@ -38,7 +38,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>The colour names rich text understands.</summary>
     public static bool TryParseName(ReadOnlySpan<char> name, out Color color)
     {
-        color = name switch
+        Span<char> lower = stackalloc char[Math.Min(name.Length, 16)];
+        int written = name.Length <= lower.Length ? name.ToLowerInvariant(lower) : 0;
+        color = lower[..Math.Max(written, 0)] switch
         {
             "white" => White,
             "black" => Black,
