@@ -108,7 +108,7 @@ internal static class Geometry
         float x1 = hi - Ratio * (hi - lo), x2 = lo + Ratio * (hi - lo);
         float f1 = SignedDistance(box, Vector3.Lerp(a.P0, a.P1, x1));
         float f2 = SignedDistance(box, Vector3.Lerp(a.P0, a.P1, x2));
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < 12; i++)
         {
             if (f1 <= f2)
             {

@@ -24,26 +24,15 @@ public static class Physics
         World.Raycast(origin, direction, out hit, maxDistance, mask);
 
     /// <summary>Every hit along the ray, nearest first, in a new array.</summary>
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance, LayerMask mask)
-    {
-        var world = World;
-        var buffer = new RaycastHit[Math.Max(16, world.ColliderCount)];
-        int count = world.RaycastAll(ray.Origin, ray.Direction, buffer, maxDistance, mask);
-        return buffer[..count];
-    }
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance, LayerMask mask) =>
+        World.RaycastAll(ray.Origin, ray.Direction, maxDistance, mask);
 
     /// <summary>Fills <paramref name="results"/> with hits along the ray, nearest first; returns how many.</summary>
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance, LayerMask mask) =>
         World.RaycastAll(ray.Origin, ray.Direction, results, maxDistance, mask);
 
     /// <summary>Colliders overlapping the sphere, in a new array.</summary>
-    public static Collider[] OverlapSphere(Vector3 center, float radius, LayerMask mask)
-    {
-        var world = World;
-        var buffer = new Collider[Math.Max(16, world.ColliderCount)];
-        int count = world.OverlapSphere(center, radius, buffer, mask);
-        return buffer[..count];
-    }
+    public static Collider[] OverlapSphere(Vector3 center, float radius, LayerMask mask) => World.OverlapSphere(center, radius, mask);
 
     public static Collider[] OverlapSphere(Vector3 center, float radius) => OverlapSphere(center, radius, LayerMask.Everything);
 

@@ -12,7 +12,7 @@ public sealed class PhysicsWorld
 {
     private const float MaxSubstep = 1f / 120f;
     private const int MaxSubsteps = 8;
-    private const int Iterations = 6;
+    private const int Iterations = 4;
     private const float Slop = 0.005f;
     private const float BounceThreshold = 1f;
     private const float WakeSpeed = 0.1f;
@@ -41,12 +41,12 @@ public sealed class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _pairs = [];
     private readonly List<int> _candidates = [];
     private readonly List<Collider> _scratch = [];
+    private RaycastHit[] _hitScratch = new RaycastHit[32];
+    private Collider[] _overlapScratch = new Collider[32];
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
-
-    public int ColliderCount => _colliders.Count;
 
     internal void Step(float deltaTime)
     {
@@ -284,7 +284,7 @@ public sealed class PhysicsWorld
     {
         foreach (var (a, b) in _pairs)
         {
-            if (!Geometry.Contact(a.Shape, b.Shape, out var normal, out float depth)) continue;
+            if (!Geometry.BoundsOverlap(a.Shape, b.Shape) || !Geometry.Contact(a.Shape, b.Shape, out var normal, out float depth)) continue;
             Resolve(a, b, normal, depth, first);
         }
     }
@@ -506,6 +506,28 @@ public sealed class PhysicsWorld
             if (Geometry.Raycast(c.Shape, origin, dir, maxDistance, out float distance, out var normal))
                 results[count++] = new RaycastHit(origin + dir * distance, normal, distance, c);
         }
+    }
+
+    /// <summary>Every hit along the ray, nearest first, in a new array.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask)
+    {
+        int count;
+        while ((count = RaycastAll(origin, direction, _hitScratch, maxDistance, mask)) == _hitScratch.Length)
+            _hitScratch = new RaycastHit[_hitScratch.Length * 2];
+        var hits = _hitScratch[..count];
+        Array.Clear(_hitScratch, 0, count);
+        return hits;
+    }
+
+    /// <summary>Colliders overlapping the sphere, in a new array.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, LayerMask mask)
+    {
+        int count;
+        while ((count = OverlapSphere(center, radius, _overlapScratch, mask)) == _overlapScratch.Length)
+            _overlapScratch = new Collider[_overlapScratch.Length * 2];
+        var found = _overlapScratch[..count];
+        Array.Clear(_overlapScratch, 0, count);
+        return found;
     }
 
     /// <summary>Colliders overlapping the sphere, as many as <paramref name="results"/> holds; returns how many.</summary>
