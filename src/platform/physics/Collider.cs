@@ -64,7 +64,7 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => Body;
 
     /// <summary>World-space bounds as the physics world last saw them.</summary>
-    public (Vector3 Min, Vector3 Max) Bounds => (Shape.Min, Shape.Max);
+    public Bounds Bounds => Bounds.FromMinMax(Shape.Min, Shape.Max);
 
     /// <summary>The point of the collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point)
@@ -187,11 +187,23 @@ public sealed class CapsuleCollider : Collider
 
 /// <summary>
 /// A mesh's collider, approximated by the mesh's bounding box (centre and size in the object's local space),
-/// oriented with its object. Whoever assigns the mesh passes its bounds.
+/// oriented with its object.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private Vector3 _size = Vector3.One;
+    private Mesh? _sharedMesh;
+
+    /// <summary>The mesh whose bounds the collider takes.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            if (value != null) SetBounds(value.Bounds.Center, value.Bounds.Size);
+        }
+    }
 
     public Vector3 Size
     {

@@ -36,6 +36,7 @@ public sealed class QueryTests : IDisposable
         { "capsule side", new Vector3(0f, 0.4f, 0f), 9.5f },
         { "capsule end", new Vector3(10f, -5f, 0f), 3f },
         { "mesh bounds", Vector3.Zero, 8f },
+        { "shared mesh", Vector3.Zero, 9f },
     };
 
     [Theory]
@@ -61,6 +62,10 @@ public sealed class QueryTests : IDisposable
                 break;
             case "mesh bounds":
                 go.AddComponent<MeshCollider>().SetBounds(new Vector3(-1f, 0f, 0f), new Vector3(2f, 1f, 1f));
+                break;
+            case "shared mesh":
+                go.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+                go.AddComponent<MeshCollider>().SharedMesh = Mesh.Cube;
                 break;
         }
 

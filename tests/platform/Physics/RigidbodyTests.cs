@@ -78,7 +78,8 @@ public sealed class RigidbodyTests : IDisposable
 
         foreach (var item in items)
         {
-            var (min, max) = item.GetComponent<Collider>()!.Bounds;
+            var bounds = item.GetComponent<Collider>()!.Bounds;
+            var (min, max) = (bounds.Min, bounds.Max);
             Assert.True(min.X > -3.02f && max.X < 3.02f && min.Z > -3.02f && max.Z < 3.02f && min.Y > -0.02f, $"{item.Name} left the board: {min} .. {max}");
             Assert.InRange(item.GetComponent<Rigidbody>()!.Velocity.Length(), 0f, 0.2f);
         }
