@@ -1,0 +1,340 @@
+namespace DishDash.Platform;
+
+/// <summary>
+/// Something that changes over time: a tweener of one value or a sequence of them.
+/// Tweens are pooled: once killed, the object is reused by a later tween. To refer to a tween later
+/// (to kill it, or to change its time scale), keep a <see cref="TweenHandle"/>, which goes stale instead.
+/// </summary>
+public abstract partial class Tween
+{
+    private const float Stillness = 1e-6f;
+
+    internal TweenSystem System = null!;
+    internal int Version;
+    internal int PoolKind;
+    internal int Generation;
+    internal Sequence? Owner;
+
+    internal float DurationValue;
+    internal float DelayValue;
+    internal int LoopCount = 1;
+    internal LoopType LoopKind;
+    internal Ease EaseKind;
+    internal float Overshoot = Easing.DefaultOvershoot;
+    internal float Speed = 1f;
+    internal bool Unscaled;
+    internal object? TargetObject;
+    internal ILiveObject? LiveTarget;
+    internal object? IdValue;
+
+    internal Action? StartCallback, PlayCallback, UpdateCallback, StepCompleteCallback, CompleteCallback, PauseCallback, RewindCallback, KillCallback;
+
+    internal bool Dead;
+    internal bool KillFired;
+    internal bool Paused;
+    internal bool Started;
+    internal bool PlayFired;
+    internal bool Completed;
+    /// <summary>Inside a sequence: positioned at its end, so the playhead has passed it.</summary>
+    internal bool AtEnd;
+    internal float DelayLeft;
+    internal int Loop;
+    internal float InLoop;
+
+    public float Duration => DurationValue;
+    public float StartDelay => DelayValue;
+    /// <summary>Number of plays; -1 is endless.</summary>
+    public int Loops => LoopCount;
+    public LoopType LoopType => LoopKind;
+    public Ease Ease => EaseKind;
+    public object? Target => TargetObject;
+    public object? Id => IdValue;
+    public bool IsUnscaled => Unscaled;
+
+    /// <summary>This tween's own time scale; it multiplies the frame's delta and may change while running (0 holds it still).</summary>
+    public float TimeScale
+    {
+        get => Speed;
+        set => Speed = value;
+    }
+
+    /// <summary>False once killed (completed tweens are killed at once).</summary>
+    public bool IsActive => !Dead;
+    public bool IsPlaying => !Dead && !Paused;
+    public bool IsComplete => Completed;
+    public bool HasStarted => Started;
+    public int CompletedLoops => Completed ? TotalLoops : Loop;
+
+    /// <summary>Time since the delay ended, over every loop played so far.</summary>
+    public float Elapsed => Loop * DurationValue + InLoop;
+
+    private int TotalLoops => LoopCount < 0 ? int.MaxValue : Math.Max(1, LoopCount);
+    private bool Endless => LoopCount < 0;
+
+    public TweenHandle Handle => new(this);
+
+    public static implicit operator TweenHandle(Tween? tween) => new(tween);
+
+    /// <summary>Reads start values and works out ends, on the first real step.</summary>
+    private protected abstract void Setup();
+
+    /// <summary>Writes the state at the current loop and place in it; <paramref name="previousLoop"/> and <paramref name="previousInLoop"/> are where it was.</summary>
+    private protected abstract void Render(int previousLoop, float previousInLoop);
+
+    /// <summary>The fraction of the current loop, with backward loops of a yoyo mirrored.</summary>
+    private protected float LoopFraction(int loop, float inLoop)
+    {
+        float f = DurationValue > 0f ? inLoop / DurationValue : 1f;
+        return LoopKind == LoopType.Yoyo && (loop & 1) == 1 ? 1f - f : f;
+    }
+
+    /// <summary>One frame of the tween pass, with the already scaled delta.</summary>
+    internal void Advance(float dt)
+    {
+        if (dt < Stillness && dt > -Stillness) return;
+        if (dt < 0f) return;
+        if (DelayLeft > 0f)
+        {
+            DelayLeft -= dt;
+            if (DelayLeft > 0f) return;
+            dt = -DelayLeft;
+            DelayLeft = 0f;
+        }
+        if (!Begin()) return;
+        int previousLoop = Loop;
+        float previousInLoop = InLoop;
+        int crossed = MoveTime(dt);
+        Render(previousLoop, previousInLoop);
+        Finish(crossed);
+    }
+
+    /// <summary>Fires the start and play callbacks due on a step; false if one of them killed the tween.</summary>
+    private bool Begin()
+    {
+        if (!Started)
+        {
+            Started = true;
+            Setup();
+            Fire(StartCallback);
+            if (Dead) return false;
+        }
+        if (!PlayFired)
+        {
+            PlayFired = true;
+            Fire(PlayCallback);
+            if (Dead) return false;
+        }
+        return true;
+    }
+
+    private void Finish(int crossed)
+    {
+        Fire(UpdateCallback);
+        for (int i = 0; i < crossed && !Dead; i++) Fire(StepCompleteCallback);
+        if (Completed && !Dead)
+        {
+            Fire(CompleteCallback);
+            if (Owner == null) Dead = true;
+        }
+    }
+
+    /// <summary>Moves the clock on by <paramref name="dt"/>; returns the loop boundaries crossed.</summary>
+    private int MoveTime(float dt)
+    {
+        int total = TotalLoops;
+        if (DurationValue <= 0f)
+        {
+            if (Endless) return 1;
+            int left = total - Loop;
+            Loop = total - 1;
+            InLoop = 0f;
+            Completed = true;
+            return left;
+        }
+        InLoop += dt;
+        int crossed = 0;
+        while (InLoop >= DurationValue)
+        {
+            crossed++;
+            if (Loop >= total - 1)
+            {
+                InLoop = DurationValue;
+                Completed = true;
+                break;
+            }
+            InLoop -= DurationValue;
+            Loop++;
+        }
+        return crossed;
+    }
+
+    /// <summary>Puts a sequence's child at <paramref name="position"/> of its own time line, firing its callbacks.</summary>
+    internal void Goto(float position, bool forward)
+    {
+        if (!Started && !forward) return;
+        if (!Begin()) return;
+        int previousLoop = Loop;
+        float previousInLoop = InLoop;
+        int before = Completed ? TotalLoops : Loop;
+        AtEnd = position >= DurationValue * TotalLoops;
+        if (DurationValue <= 0f || AtEnd)
+        {
+            Loop = TotalLoops - 1;
+            InLoop = DurationValue;
+        }
+        else
+        {
+            Loop = Math.Max(0, (int)(position / DurationValue));
+            InLoop = position - Loop * DurationValue;
+        }
+        int after = AtEnd ? TotalLoops : Loop;
+        Render(previousLoop, previousInLoop);
+        Fire(UpdateCallback);
+        if (!forward) { Completed = false; return; }
+        for (int i = before; i < after; i++) Fire(StepCompleteCallback);
+        if (AtEnd && !Completed)
+        {
+            Completed = true;
+            Fire(CompleteCallback);
+        }
+    }
+
+    /// <summary>Back to the very start without callbacks: how a restarting sequence resets its children.</summary>
+    internal void ResetInSequence()
+    {
+        if (!Started) return;
+        int previousLoop = Loop;
+        float previousInLoop = InLoop;
+        Loop = 0;
+        InLoop = 0f;
+        AtEnd = false;
+        Completed = false;
+        Render(previousLoop, previousInLoop);
+    }
+
+    private protected void Fire(Action? callback)
+    {
+        if (callback == null) return;
+        try { callback(); }
+        catch (Exception e) { System.Report(this, e); }
+    }
+
+    public void Pause()
+    {
+        if (Dead || Paused) return;
+        Paused = true;
+        PlayFired = false;
+        Fire(PauseCallback);
+    }
+
+    public void Play()
+    {
+        if (Dead || !Paused) return;
+        Paused = false;
+    }
+
+    public void TogglePause()
+    {
+        if (Paused) Play();
+        else Pause();
+    }
+
+    /// <summary>Back to the start, delay included, and paused; the start value is written if it was read.</summary>
+    public void Rewind()
+    {
+        if (Dead) return;
+        RewindClock();
+        Pause();
+        Fire(RewindCallback);
+    }
+
+    /// <summary>Back to the start, delay included, and playing.</summary>
+    public void Restart()
+    {
+        if (Dead) return;
+        RewindClock();
+        Paused = false;
+        PlayFired = false;
+    }
+
+    private void RewindClock()
+    {
+        DelayLeft = DelayValue;
+        Completed = false;
+        if (!Started) return;
+        int previousLoop = Loop;
+        float previousInLoop = InLoop;
+        Loop = 0;
+        InLoop = 0f;
+        Render(previousLoop, previousInLoop);
+    }
+
+    /// <summary>Jumps to the end (firing update and complete) and dies; an endless tween just dies.</summary>
+    public void Complete() => Kill(complete: true);
+
+    /// <summary>Stops the tween for good; with <paramref name="complete"/> it first jumps to its end.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (Dead || Owner != null) return;
+        if (complete && !Endless && !Completed) JumpToEnd();
+        KillNow();
+    }
+
+    private void JumpToEnd()
+    {
+        if (!Started)
+        {
+            Started = true;
+            Setup();
+        }
+        int previousLoop = Loop;
+        float previousInLoop = InLoop;
+        Loop = TotalLoops - 1;
+        InLoop = DurationValue;
+        Completed = true;
+        Render(previousLoop, previousInLoop);
+        Fire(UpdateCallback);
+        if (!Dead) Fire(CompleteCallback);
+    }
+
+    /// <summary>Marks the tween dead and fires its kill callbacks now; the pass drops it later.</summary>
+    internal void KillNow()
+    {
+        Dead = true;
+        System.NeedsSweep = true;
+        FireKill();
+    }
+
+    internal virtual void FireKill()
+    {
+        if (KillFired) return;
+        KillFired = true;
+        Fire(KillCallback);
+    }
+
+    /// <summary>Clears every setting and state before the object goes back to its pool; it stays dead until reused.</summary>
+    internal virtual void Reset()
+    {
+        Version++;
+        Owner = null;
+        DurationValue = 0f;
+        DelayValue = 0f;
+        LoopCount = 1;
+        LoopKind = LoopType.Restart;
+        EaseKind = Ease.OutQuad;
+        Overshoot = Easing.DefaultOvershoot;
+        Speed = 1f;
+        Unscaled = false;
+        TargetObject = null;
+        LiveTarget = null;
+        IdValue = null;
+        StartCallback = PlayCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = PauseCallback = RewindCallback = KillCallback = null;
+        KillFired = Paused = Started = PlayFired = Completed = AtEnd = false;
+        DelayLeft = 0f;
+        Loop = 0;
+        InLoop = 0f;
+    }
+
+    /// <summary>Hands the object back to its pool (with any children).</summary>
+    internal virtual void Recycle() => System.Return(this);
+}
