@@ -30,7 +30,14 @@ public sealed class UiSystem
     private bool _pointerOverUi;
     private Button? _pressed;
 
-    private UiSystem(Engine engine) => _engine = engine;
+    private readonly WorldToCanvasProjection _throughMainCamera;
+    private Camera? _camera;
+
+    private UiSystem(Engine engine)
+    {
+        _engine = engine;
+        _throughMainCamera = ThroughCamera;
+    }
 
     public static UiSystem Of(Engine engine) => Systems.GetValue(engine, static e => new UiSystem(e));
 
@@ -91,6 +98,19 @@ public sealed class UiSystem
             if (hit != null) return hit;
         }
         return null;
+    }
+
+    /// <summary>Fills <paramref name="items"/> with what to draw, world canvases seen through the main camera.</summary>
+    public void BuildDrawList(List<UiDrawItem> items)
+    {
+        _camera = RenderWorld.Of(_engine).MainCamera;
+        BuildDrawList(items, _camera != null ? _throughMainCamera : null);
+    }
+
+    private bool ThroughCamera(Vector3 world, out Vector3 canvasPoint)
+    {
+        canvasPoint = _camera!.WorldToScreenPoint(world);
+        return canvasPoint.Z > _camera.NearClipPlane;
     }
 
     /// <summary>Fills <paramref name="items"/> with what to draw, back to front: world-space canvases far to near, then screen-space canvases.</summary>
