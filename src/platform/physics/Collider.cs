@@ -28,6 +28,7 @@ public abstract class Collider : Component
     [NotCopied] internal int DenseIndex = -1;
     [NotCopied] internal int SeenVersion = int.MinValue;
     [NotCopied] internal int MovedRound;
+    [NotCopied] internal int ContactCount;
     [NotCopied] internal Rigidbody? Body;
     [NotCopied] internal WorldShape Shape;
 

@@ -186,11 +186,19 @@ public sealed class PhysicsWorld
 
     private void EndContactsOf(Collider c)
     {
+        if (c.ContactCount == 0) return;
         _endedKeys.Clear();
         foreach (var (key, contact) in _contacts)
             if (contact.A == c || contact.B == c) _endedKeys.Add(key);
-        foreach (long key in _endedKeys) _contacts.Remove(key);
+        foreach (long key in _endedKeys) EndContact(key);
         _endedKeys.Clear();
+    }
+
+    private void EndContact(long key)
+    {
+        if (!_contacts.Remove(key, out var contact)) return;
+        contact.A.ContactCount--;
+        contact.B.ContactCount--;
     }
 
     // ---- bodies ----
@@ -390,6 +398,8 @@ public sealed class PhysicsWorld
                 {
                     contact.A = m;
                     contact.B = o;
+                    m.ContactCount++;
+                    o.ContactCount++;
                     _events.Add((m, o, true));
                 }
                 contact.Stamp = stamp;
@@ -404,7 +414,7 @@ public sealed class PhysicsWorld
             _endedKeys.Add(key);
             _events.Add((contact.A, contact.B, false));
         }
-        foreach (long key in _endedKeys) _contacts.Remove(key);
+        foreach (long key in _endedKeys) EndContact(key);
         _endedKeys.Clear();
         _moved.Clear();
         _round++;
