@@ -14,7 +14,8 @@ public class InfList<T>
 
     public Mode additionMode = Mode.FarkaGore;
 
-    private readonly object lockObject = new();
+    // Made on first append so that every copy of a list gets its own.
+    [NotCopied] private object? lockObject;
 
     private List<T> list = [];
 
@@ -39,7 +40,7 @@ public class InfList<T>
 
     public void AddElement(T element)
     {
-        lock (lockObject) list.Add(element);
+        lock (LazyInitializer.EnsureInitialized(ref lockObject)) list.Add(element);
     }
 
     /// <summary>Appends five values, each continuing from the one before.</summary>
@@ -80,6 +81,20 @@ public class InfList<T>
             if (equality.Equals(list[i], value)) return i;
         }
         return -1;
+    }
+
+    /// <summary>The caption designers see over the list.</summary>
+    internal string ListLabel => additionMode != Mode.FarkaGore ? "Orana Göre Sonsuz Liste" : "Farka Göre Sonsuz Liste";
+
+    /// <summary>Whether the numeric authoring operations apply to this element type.</summary>
+    internal static bool IsNumericType() => typeof(T) == typeof(int) || typeof(T) == typeof(float);
+
+    /// <summary>The value a designer's new element starts with.</summary>
+    internal T DefaultValue()
+    {
+        if (typeof(T) == typeof(int)) return From(20);
+        if (typeof(T) == typeof(float)) return From(30f);
+        return list[^1];
     }
 
     private bool IsIncreasing() => IsGreaterThan(list[1], list[0]);
