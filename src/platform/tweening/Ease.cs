@@ -20,6 +20,14 @@ public static class Easing
 {
     public const float DefaultOvershoot = 1.70158f;
 
+    /// <summary>The per-frame entry: the default and the linear ease inline, the rest through the table.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static float Fast(Ease ease, float x, float overshoot)
+    {
+        if (ease == Ease.OutQuad) return 1f - (1f - x) * (1f - x);
+        return ease == Ease.Linear ? x : Evaluate(ease, x, overshoot);
+    }
+
     public static float Evaluate(Ease ease, float x, float overshoot = DefaultOvershoot)
     {
         switch (ease)

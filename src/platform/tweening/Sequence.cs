@@ -125,7 +125,7 @@ public sealed class Sequence : Tween
                 {
                     if ((item.At > from || (fresh && item.At >= from)) && item.At <= to) Fire(item.Callback);
                 }
-                else if (to >= item.At && !item.Tween.AtEnd && item.Tween.LiveTarget is not { IsAlive: false })
+                else if (to >= item.At && !item.Tween.AtEnd && !item.Tween.TargetDied)
                 {
                     item.Tween.Goto(to - item.At, forward: true);
                 }
@@ -138,7 +138,7 @@ public sealed class Sequence : Tween
                 var child = _items[i].Tween;
                 float at = _items[i].At;
                 if (child == null || from <= at || to >= at + child.DurationValue * child.LoopCount) continue;
-                if (child.LiveTarget is { IsAlive: false }) continue;
+                if (child.TargetDied) continue;
                 child.Goto(MathF.Max(0f, to - at), forward: false);
             }
         }

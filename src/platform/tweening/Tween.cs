@@ -25,6 +25,8 @@ public abstract partial class Tween
     internal bool Unscaled;
     internal object? TargetObject;
     internal ILiveObject? LiveTarget;
+    /// <summary>The target as a component, whose own flag is set when it or its object is destroyed: one read, no interface call.</summary>
+    internal Component? TargetComponent;
     internal object? IdValue;
 
     internal Action? StartCallback, PlayCallback, UpdateCallback, StepCompleteCallback, CompleteCallback, PauseCallback, RewindCallback, KillCallback;
@@ -80,6 +82,22 @@ public abstract partial class Tween
 
     /// <summary>Writes the state at the current loop and place in it; <paramref name="previousLoop"/> and <paramref name="previousInLoop"/> are where it was.</summary>
     private protected abstract void Render(int previousLoop, float previousInLoop);
+
+    internal bool TargetDied => TargetComponent != null ? TargetComponent.Destroyed : LiveTarget is { IsAlive: false };
+
+    /// <summary>
+    /// The common frame of a running tween: started, past its delay, and staying inside its loop.
+    /// False when the full step is needed instead.
+    /// </summary>
+    internal bool TryAdvanceWithinLoop(float dt)
+    {
+        float inLoop = InLoop + dt;
+        if (!PlayFired || DelayLeft > 0f || inLoop >= DurationValue || dt < Stillness) return false;
+        InLoop = inLoop;
+        Render(Loop, inLoop - dt);
+        if (UpdateCallback != null) Fire(UpdateCallback);
+        return true;
+    }
 
     /// <summary>The fraction of the current loop, with backward loops of a yoyo mirrored.</summary>
     private protected float LoopFraction(int loop, float inLoop)
@@ -327,6 +345,7 @@ public abstract partial class Tween
         Unscaled = false;
         TargetObject = null;
         LiveTarget = null;
+        TargetComponent = null;
         IdValue = null;
         StartCallback = PlayCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = PauseCallback = RewindCallback = KillCallback = null;
         KillFired = Paused = Started = PlayFired = Completed = AtEnd = false;

@@ -52,6 +52,7 @@ public static class TweenSettings
     {
         tween.TargetObject = target;
         tween.LiveTarget = target as ILiveObject;
+        tween.TargetComponent = target as Component;
         return tween;
     }
 

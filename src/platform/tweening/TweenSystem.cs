@@ -37,13 +37,17 @@ public sealed class TweenSystem
         {
             var t = active[i];
             if (t.Dead || t.Owner != null) continue;
-            if (t.LiveTarget != null && !t.LiveTarget.IsAlive)
+            if (t.TargetDied)
             {
                 t.KillNow();
                 continue;
             }
             if (t.Paused) continue;
-            try { t.Advance((t.Unscaled ? unscaledDeltaTime : deltaTime) * t.Speed); }
+            float dt = (t.Unscaled ? unscaledDeltaTime : deltaTime) * t.Speed;
+            try
+            {
+                if (!t.TryAdvanceWithinLoop(dt)) t.Advance(dt);
+            }
             catch (Exception e) { Report(t, e); }
             if (t.Dead) NeedsSweep = true;
         }
@@ -57,7 +61,7 @@ public sealed class TweenSystem
         {
             var t = _active[i];
             if (t.Dead || t.Owner != null) continue;
-            bool targetDied = t.LiveTarget != null && !t.LiveTarget.IsAlive;
+            bool targetDied = t.TargetDied;
             bool orphanOfScene = t.TargetObject == null && t.Generation <= generation;
             if (targetDied || orphanOfScene) t.KillNow();
         }

@@ -103,7 +103,7 @@ internal sealed class PlugTweener<T, TMath, TPlug> : Tweener<T>
 
     private protected override void Render(int previousLoop, float previousInLoop)
     {
-        float e = Easing.Evaluate(EaseKind, LoopFraction(Loop, InLoop), Overshoot);
+        float e = Easing.Fast(EaseKind, LoopFraction(Loop, InLoop), Overshoot);
         if (LoopKind == LoopType.Incremental) e += Loop;
         Plug.Set(TMath.Lerp(StartValue, ChangeValue, e));
     }

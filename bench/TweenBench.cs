@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using BenchmarkDotNet.Attributes;
+using DishDash.Platform;
+
+namespace DishDash.Bench;
+
+/// <summary>The shared set-up: 10,000 endless tweens of mixed kinds on 2,500 objects, and 10,000 bare interpolations.</summary>
+internal sealed class TweenLoad
+{
+    public const int Count = 10_000;
+    public const float Dt = 1f / 60f;
+
+    private struct Interpolation
+    {
+        public float Start, Change, Elapsed, Duration;
+    }
+
+    private readonly Interpolation[] _plain = new Interpolation[Count];
+    private readonly float[] _values = new float[Count];
+    private readonly float[] _floats = new float[Count];
+
+    public Engine Engine { get; } = new(seed: 5);
+
+    public TweenLoad()
+    {
+        for (int i = 0; i < Count; i++) _plain[i] = new Interpolation { Start = i, Change = 1f, Duration = 0.5f + (i % 7) * 0.1f };
+        for (int i = 0; i < Count / 4; i++)
+        {
+            var t = new GameObject("o" + i).Transform;
+            float d = 0.5f + (i % 7) * 0.1f;
+            t.TweenLocalMove(new Vector3(1f, 2f, 3f), d).SetLoops(-1, LoopType.Yoyo);
+            t.TweenScale(2f, d).SetLoops(-1, LoopType.Restart).SetEase(Ease.InOutSine);
+            t.TweenLocalMoveX(5f, d).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
+            Tween.Float(0f, 1f, d, this, static (load, v) => load.Sink(v)).SetLoops(-1, LoopType.Yoyo);
+        }
+        Engine.Step(Dt);
+    }
+
+    private void Sink(float v) => _floats[0] = v;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void AdvanceTweens() => Engine.Tweens.Advance(Dt, Dt);
+
+    /// <summary>The bar: the same number of float interpolations with the default ease, in a tight loop.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void AdvancePlain()
+    {
+        var plain = _plain;
+        var values = _values;
+        for (int i = 0; i < plain.Length; i++)
+        {
+            ref var p = ref plain[i];
+            p.Elapsed += Dt;
+            if (p.Elapsed >= p.Duration) p.Elapsed -= p.Duration;
+            float x = p.Elapsed / p.Duration;
+            values[i] = p.Start + p.Change * (1f - (1f - x) * (1f - x));
+        }
+    }
+}
+
+public sealed class TweenQuick : IQuickBench
+{
+    public void Run(TextWriter output)
+    {
+        var load = new TweenLoad();
+        load.Engine.MakeCurrent();
+        for (int i = 0; i < 300; i++)
+        {
+            load.AdvanceTweens();
+            load.AdvancePlain();
+        }
+
+        const int rounds = 400;
+        var tweens = new double[rounds];
+        var plain = new double[rounds];
+        for (int i = 0; i < rounds; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            load.AdvanceTweens();
+            tweens[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            t0 = Stopwatch.GetTimestamp();
+            load.AdvancePlain();
+            plain[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        Array.Sort(tweens);
+        Array.Sort(plain);
+        double tweenMedian = tweens[rounds / 2], plainMedian = plain[rounds / 2];
+        output.WriteLine($"tween_update_10k_us: {tweenMedian:F1}");
+        output.WriteLine($"tween_plain_10k_us: {plainMedian:F1}");
+        output.WriteLine($"tween_update_ratio: {tweenMedian / plainMedian:F2}");
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) load.AdvanceTweens();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        output.WriteLine($"tween_alloc_bytes_per_frame: {bytes / 1000.0:F1}");
+
+        output.WriteLine($"tween_create_bytes_per_tween: {CreationBytesPerTween():F1}");
+        load.Engine.Dispose();
+    }
+
+    /// <summary>Steady play: make a burst of short tweens, let them finish, again; the pools are warm after the first bursts.</summary>
+    private static double CreationBytesPerTween()
+    {
+        using var engine = new Engine(seed: 3);
+        var objects = new Transform[200];
+        for (int i = 0; i < objects.Length; i++) objects[i] = new GameObject("c" + i).Transform;
+        Action<float> onUpdate = static _ => { };
+        Action onComplete = static () => { };
+        for (int warm = 0; warm < 5; warm++) Burst(engine, objects, onUpdate, onComplete);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        const int bursts = 50;
+        for (int i = 0; i < bursts; i++) Burst(engine, objects, onUpdate, onComplete);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return (double)bytes / (bursts * objects.Length * 5);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Burst(Engine engine, Transform[] objects, Action<float> onUpdate, Action onComplete)
+    {
+        foreach (var t in objects)
+        {
+            t.KillTweens();
+            t.TweenLocalMoveX(1f, 0.05f).SetEase(Ease.Linear);
+            t.TweenScale(1.2f, 0.05f).SetDelay(0.01f).OnComplete(onComplete);
+            t.TweenPunchScale(new Vector3(0.2f), 0.05f);
+            Tween.Float(0f, 1f, 0.05f, onUpdate);
+            Tween.Sequence().Append(t.TweenLocalMoveY(1f, 0.02f)).AppendInterval(0.01f).SetTarget(t);
+        }
+        for (int f = 0; f < 6; f++) engine.Step(1f / 60f);
+    }
+}
+
+[MemoryDiagnoser]
+public class TweenBenchmark
+{
+    private TweenLoad _load = null!;
+
+    [GlobalSetup]
+    public void Setup() => _load = new TweenLoad();
+
+    [GlobalCleanup]
+    public void Cleanup() => _load.Engine.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void PlainInterpolations() => _load.AdvancePlain();
+
+    [Benchmark]
+    public void RunningTweens()
+    {
+        _load.Engine.MakeCurrent();
+        _load.AdvanceTweens();
+    }
+}
