@@ -1,0 +1,114 @@
+/// <summary>
+/// The running character: owns its model and animator state, and routes every trigger contact by the touched
+/// collider's tag to whatever handles it.
+/// </summary>
+public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
+{
+    public const int ThrowLayer = 1;
+
+    public List<ChefModel> chefModels = [];
+    public ChefModel chefModel = null!;
+    public AnimationClip? throwClip;
+    private int nowLevel = -1;
+    private string stateAnimation = "";
+    private bool stateThrowIdle;
+    private float stateWeight = -1f;
+    public TweenHandle tweenWeight;
+
+    private readonly List<Collider> _pairColliders = [];
+
+    protected override void Awake()
+    {
+        SetThrowIdleBool(false);
+        SetLayerWeight(0f, 0f);
+    }
+
+    public void SetThrowAnimSpeed(float value) => chefModel.animator.SetFloat("ThrowSpeed", value);
+
+    public void TriggerAnimation(string value)
+    {
+        chefModel.animator.SetTrigger(value);
+        if (value != "Throw") stateAnimation = value;
+    }
+
+    public void ResetTriggerAnimation(string value) => chefModel.animator.ResetTrigger(value);
+
+    public void SetThrowIdleBool(bool value)
+    {
+        stateThrowIdle = value;
+        chefModel.animator.SetBool("ThrowIdle", value);
+    }
+
+    public void SetLayerWeight(float value, float duration)
+    {
+        stateWeight = value;
+        tweenWeight.Kill();
+        var animator = chefModel.animator;
+        tweenWeight = Tween.Float(animator.GetLayerWeight(ThrowLayer), value, duration, animator,
+            static (a, w) => a.SetLayerWeight(ThrowLayer, w));
+    }
+
+    public void SetModel(int level)
+    {
+        if (level == nowLevel) return;
+        nowLevel = level;
+        var at = chefModel.Transform.Position;
+        chefModel.GameObject.Destroy();
+        chefModel = Scene.Instantiate(chefModels[level], Transform);
+        chefModel.Transform.SetPositionAndRotation(at, Transform.Rotation);
+        if (stateAnimation.Length > 0) TriggerAnimation(stateAnimation);
+        SetLayerWeight(stateWeight, 0f);
+        SetThrowIdleBool(stateThrowIdle);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        // One tag per collider, so at most one branch runs; a pair already taken ends the handling inside TakeGate.
+        switch (other.Tag)
+        {
+            case "Obstacle":
+                HitObstacle(other);
+                break;
+            case "DoorCol":
+                TakeGate(other);
+                break;
+            case "Finish":
+                other.Enabled = false;
+                GameManager.Ins!.isOnFinish = true;
+                break;
+            case "Money":
+                TakeCoin(other);
+                break;
+        }
+    }
+
+    private static void HitObstacle(Collider other)
+    {
+        var obstacle = other.GetComponentInParent<Obstacle>()!;
+        obstacle.GetComponent<Moving>()?.Transform.KillTweens();
+        obstacle.IncreaseHitCount();
+        Runner.Ins!.BounceBack(1f);
+    }
+
+    private void TakeGate(Collider other)
+    {
+        var gate = other.GetComponentInParent<DoorScript>()!;
+        var pair = gate.GetComponentInParent<DoorController>()!;
+        _pairColliders.Clear();
+        pair.GameObject.GetComponentsInChildren(_pairColliders);
+        foreach (var c in _pairColliders) c.Enabled = false;
+        if (pair.AlindiMi) return;
+        pair.AlindiMi = true;
+        if (gate.lockDoor || gate.skillDoor) return;
+        Vibration.Ins!.Play("DoorHit");
+    }
+
+    private static void TakeCoin(Collider other)
+    {
+        int value = GameManager.Ins!.oneMoneyValue;
+        LevelSystem.Ins!.totalCollectedCoinInlevel += value;
+        MenuManager.Ins!.InstantiateDiamond(other.Transform.GetChild(0).Position, 1, value);
+        other.Enabled = false;
+        other.GameObject.Destroy();
+    }
+}
