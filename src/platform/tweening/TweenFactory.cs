@@ -18,6 +18,9 @@ public abstract partial class Tween
     public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
         Make<Quaternion, QuaternionMath, DelegatePlug<Quaternion>>(Current, new() { Getter = getter, Setter = setter }, end, duration, null);
 
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Make<Color, ColorMath, DelegatePlug<Color>>(Current, new() { Getter = getter, Setter = setter }, end, duration, null);
+
     /// <summary>A float of the tween's own from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onUpdate"/> at every update.</summary>
     public static Tweener<float> Float(float from, float to, float duration, Action<float>? onUpdate)
     {

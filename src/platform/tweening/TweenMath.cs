@@ -55,3 +55,11 @@ internal struct QuaternionMath : ITweenMath<Quaternion>
     public static Quaternion Add(Quaternion a, Quaternion b) => Quaternion.Normalize(a * b);
     public static Quaternion Change(Quaternion start, Quaternion end) => Quaternion.Normalize(Quaternion.Inverse(start) * end);
 }
+
+internal struct ColorMath : ITweenMath<Color>
+{
+    public static Color Lerp(Color start, Color change, float t) =>
+        new(start.R + change.R * t, start.G + change.G * t, start.B + change.B * t, start.A + change.A * t);
+    public static Color Add(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
+    public static Color Change(Color start, Color end) => new(end.R - start.R, end.G - start.G, end.B - start.B, end.A - start.A);
+}
