@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace DishDash.Desktop;
+
+/// <summary>
+/// The game's fonts: DejaVu Sans (regular and bold) found through fontconfig, or raylib's built-in font when there is
+/// none. Each face is loaded the first time it is drawn at a size, at the nearest larger of a few pixel sizes, with the
+/// characters the game's texts use (Turkish letters included). UI and world texts draw through it glyph by glyph,
+/// so drawing allocates nothing.
+/// </summary>
+public sealed class FontService : IDisposable
+{
+    private static readonly int[] PixelSizes = [16, 24, 32, 48, 64, 96, 128];
+
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private readonly string? _regular;
+    private readonly string? _bold;
+    private readonly FontFace?[] _faces = new FontFace?[PixelSizes.Length * 2];
+    private FontFace? _builtIn;
+
+    public FontService()
+    {
+        _regular = Find("DejaVu Sans");
+        _bold = Find("DejaVu Sans:bold") ?? _regular;
+        if (_bold == null) Console.Error.WriteLine("[warn] No TrueType font found through fontconfig (install fonts-dejavu-core); using the built-in font.");
+    }
+
+    /// <summary>The face to draw text of <paramref name="pixelSize"/> window pixels with.</summary>
+    public FontFace Face(bool bold, float pixelSize)
+    {
+        var path = bold ? _bold : _regular ?? _bold;
+        if (path == null) return _builtIn ??= new FontFace(Raylib.GetFontDefault(), owned: false);
+        int bucket = PixelSizes.Length - 1;
+        for (int i = 0; i < PixelSizes.Length; i++)
+            if (PixelSizes[i] >= pixelSize) { bucket = i; break; }
+        int slot = bucket * 2 + (bold ? 1 : 0);
+        return _faces[slot] ??= Load(path, PixelSizes[bucket]);
+    }
+
+    private FontFace Load(string path, int size)
+    {
+        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(font)) return _builtIn ??= new FontFace(Raylib.GetFontDefault(), owned: false);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font, owned: true);
+    }
+
+    private static string? Find(string pattern)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (process == null) return null;
+            string file = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(2000);
+            return file.Length > 0 && File.Exists(file) && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? file : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x011E, 0x011F, 0x0130, 0x0131, 0x015E, 0x015F, 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2013, 0x2014, 0x2190, 0x2192]);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _faces) face?.Dispose();
+        Array.Clear(_faces);
+    }
+}
+
+/// <summary>One loaded font at one size: measures and draws characters in the current drawing space.</summary>
+public sealed unsafe class FontFace : IDisposable
+{
+    private const int TableSize = 0x2200;
+    private readonly Font _font;
+    private readonly bool _owned;
+    private readonly int[] _glyphOf = new int[TableSize];
+    private readonly int _fallback;
+
+    internal FontFace(Font font, bool owned)
+    {
+        _font = font;
+        _owned = owned;
+        Array.Fill(_glyphOf, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int value = font.Glyphs[i].Value;
+            if (value >= 0 && value < TableSize) _glyphOf[value] = i;
+        }
+        _fallback = _glyphOf['?'] >= 0 ? _glyphOf['?'] : 0;
+        IsBuiltIn = !owned;
+    }
+
+    public bool IsBuiltIn { get; }
+
+    /// <summary>Extra room between characters: the built-in font needs some, TrueType advances include it.</summary>
+    public float Spacing(float size) => IsBuiltIn ? size / 10f : 0f;
+
+    public float LineHeight(float size) => size * 1.15f;
+
+    private int GlyphIndex(char c) => c < TableSize && _glyphOf[c] >= 0 ? _glyphOf[c] : _fallback;
+
+    public float Advance(char c, float size)
+    {
+        int i = GlyphIndex(c);
+        var glyph = _font.Glyphs[i];
+        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[i].Width;
+        return advance * size / _font.BaseSize + Spacing(size);
+    }
+
+    /// <summary>Width of one line (no line breaks inside).</summary>
+    public float Width(ReadOnlySpan<char> line, float size)
+    {
+        float width = 0f;
+        foreach (char c in line) width += Advance(c, size);
+        return line.Length > 0 ? width - Spacing(size) : 0f;
+    }
+
+    /// <summary>Size of a text whose lines break at '\n'.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        float widest = 0f;
+        int lines = 1;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            widest = MathF.Max(widest, Width(text[start..i], size));
+            if (i < text.Length) lines++;
+            start = i + 1;
+        }
+        return new Vector2(widest, LineHeight(size) * lines);
+    }
+
+    /// <summary>Draws one character with its top-left at <paramref name="position"/> (y down) and returns the advance.</summary>
+    public float DrawChar(char c, Vector2 position, float size, RColor tint)
+    {
+        int i = GlyphIndex(c);
+        float advance = Advance(c, size);
+        if (c == ' ' || c == '\t') return advance;
+        float scale = size / _font.BaseSize;
+        var rec = _font.Recs[i];
+        var glyph = _font.Glyphs[i];
+        float pad = _font.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        var dest = new Rectangle(position.X + (glyph.OffsetX - pad) * scale, position.Y + (glyph.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
+        Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0f, tint);
+        return advance;
+    }
+
+    /// <summary>Draws one line with its top-left at <paramref name="position"/> (y down).</summary>
+    public void DrawLine(ReadOnlySpan<char> line, Vector2 position, float size, RColor tint)
+    {
+        foreach (char c in line) position.X += DrawChar(c, position, size, tint);
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(_font);
+    }
+}
