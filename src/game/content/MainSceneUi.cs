@@ -1,0 +1,312 @@
+/// <summary>What the scene builder gets back from the UI: the menu and the objects other parts of the scene drive.</summary>
+public sealed record MainSceneUiParts(MenuManager Menu, Canvas Canvas, SettingsScript Settings, VideoFailScreen VideoFail, GameObject Hand, RectTransform EvolutionMeter);
+
+/// <summary>
+/// The screen-space UI of the main scene on the 1080 × 1920 canvas: HUD, start controls, win and fail screens,
+/// settings corner, staged fail screen, pointer hand and the black fader, drawn in that order (later on top).
+/// </summary>
+public static class MainSceneUi
+{
+    private static readonly Color Ink = new(0.12f, 0.10f, 0.22f);
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color Cream = new(1f, 0.97f, 0.9f);
+    private static readonly Color Go = new(0.28f, 0.80f, 0.36f);
+    private static readonly Color Warm = new(1f, 0.58f, 0.16f);
+    private static readonly Color Alarm = new(0.92f, 0.26f, 0.30f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
+    private static readonly Color Sky = new(0.25f, 0.6f, 0.95f);
+
+    public static MainSceneUiParts Build()
+    {
+        var canvasGo = new GameObject("Canvas");
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        var root = canvas.RectTransform;
+        var menu = canvasGo.AddComponent<MenuManager>();
+
+        var hud = BuildHud(root, menu, out var meter);
+        BuildWinScreen(root, menu);
+        BuildFailScreen(root, menu);
+        var settings = BuildSettingsCorner(hud);
+        var videoFail = BuildVideoFailScreen(root);
+        var hand = BuildHand(root);
+        menu.BlackIMG = Panel("BlackFader", root, Color.Black with { A = 0f });
+        menu.BlackIMG.GameObject.SetActive(false);
+        menu.DiamondUIPrefab = DiamondTemplate();
+        menu.MoneyPOP = MoneyPopTemplate();
+        return new MainSceneUiParts(menu, canvas, settings, videoFail, hand, meter);
+    }
+
+    private static RectTransform BuildHud(RectTransform root, MenuManager menu, out RectTransform meter)
+    {
+        var hud = Stretch("InGameMenu", root);
+        menu.InGameMenuGO = hud.GameObject;
+        menu.InGameMenuCanvas = hud.GameObject.AddComponent<CanvasGroup>();
+
+        // A press anywhere on the empty screen starts the run; everything drawn later lies above it.
+        var start = Panel("StartButton", hud, Color.Clear);
+        OnClick(start.GameObject, menu.StartGameBTN);
+        menu.StartBTN = start.GameObject;
+
+        menu.LevelNoTXT = Label("LevelLabel", hud, "LEVEL 1", 76f, At(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 110f));
+
+        var counter = Box("CoinCounter", hud, At(0f, 1f), new Vector2(215f, -110f), new Vector2(330f, 96f), Shade, Sprite.RoundedRectangle(48f));
+        menu.CoinTXT = Label("CoinText", counter.RectTransform, "50", 58f, At(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(220f, 90f));
+        Icon("CoinIcon", counter.RectTransform, SpriteIcon.Coin, At(0f, 0.5f), new Vector2(50f, 0f), 84f, Gold);
+
+        var meterBox = Box("EvolutionMeter", hud, At(0.5f, 1f), new Vector2(0f, -215f), new Vector2(560f, 44f), Shade, Sprite.RoundedRectangle(22f));
+        meter = meterBox.RectTransform;
+        var slider = meterBox.GameObject.AddComponent<Slider>();
+        var fill = Box("Fill", meter, At(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Go, Sprite.RoundedRectangle(22f));
+        slider.Fill = fill;
+        Label("Caption", meter, "CHEF", 34f, At(0f, 0.5f), new Vector2(-70f, 0f), new Vector2(140f, 50f));
+
+        menu.RecipePanel = BuildRecipePanel(hud, menu);
+        BuildStartControls(hud, menu);
+        BuildTimeOverBanner(hud, menu);
+        return hud;
+    }
+
+    private static RectTransform BuildRecipePanel(RectTransform hud, MenuManager menu)
+    {
+        var panel = Box("RecipePanel", hud, At(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(275f, 430f), Cream with { A = 0.92f }, Sprite.RoundedRectangle(32f));
+        var rect = panel.RectTransform;
+        var title = Box("RecipeTitle", rect, At(0.5f, 1f), new Vector2(0f, 45f), new Vector2(300f, 84f), Warm, Sprite.RoundedRectangle(42f));
+        Label("Text", title.RectTransform, "RECIPE", 46f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 80f));
+        menu.RecipePanelTitle = title.RectTransform;
+        var rows = Stretch("Rows", rect);
+        rows.SizeDelta = new Vector2(-30f, -90f);
+        rows.AnchoredPosition = new Vector2(0f, -20f);
+        return rect;
+    }
+
+    private static void BuildStartControls(RectTransform hud, MenuManager menu)
+    {
+        var hint = Stretch("StartHint", hud).GameObject;
+        var hintRect = hint.GetComponent<RectTransform>()!;
+        hintRect.Anchor = At(0.5f, 0f);
+        hintRect.SizeDelta = new Vector2(760f, 200f);
+        hintRect.AnchoredPosition = new Vector2(0f, 860f);
+        Label("Text", hintRect, "DRAG LEFT AND RIGHT TO STEER", 44f, At(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(760f, 70f));
+        Icon("Hand", hintRect, SpriteIcon.HandPointer, At(0.5f, 0.5f), new Vector2(0f, -45f), 110f, Color.White);
+        Icon("ArrowLeft", hintRect, Sprite.Of(SpriteShape.Arrow), At(0.5f, 0.5f), new Vector2(-150f, -45f), 80f, Color.White, angle: 180f);
+        Icon("ArrowRight", hintRect, Sprite.Of(SpriteShape.Arrow), At(0.5f, 0.5f), new Vector2(150f, -45f), 80f, Color.White);
+        menu.TutorialGO = hint;
+
+        var tap = Label("TapToStart", hud, "TAP TO START", 84f, At(0.5f, 0f), new Vector2(0f, 560f), new Vector2(900f, 130f));
+        tap.OutlineWidth = 8f;
+        var idle = tap.GameObject.AddComponent<AnimationScript>();
+        idle.isAnimated = true;
+        idle.isScaling = true;
+        idle.startScale = Vector3.One;
+        idle.endScale = new Vector3(1.12f);
+        idle.scaleSpeed = 4f;
+        idle.scaleRate = 0.6f;
+        menu.tapToStart = tap.GameObject;
+
+        var row = Stretch("Upgrades", hud);
+        row.Anchor = At(0.5f, 0f);
+        row.SizeDelta = new Vector2(1000f, 260f);
+        row.AnchoredPosition = new Vector2(0f, 210f);
+        menu.IncsParent = row.GameObject;
+    }
+
+    private static void BuildTimeOverBanner(RectTransform hud, MenuManager menu)
+    {
+        var banner = Box("TimeOverBanner", hud, At(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(860f, 260f), Alarm, Sprite.RoundedRectangle(40f));
+        menu.tmpTimeIsOver = Label("TimeIsOver", banner.RectTransform, "TIME IS OVER!", 84f, At(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(820f, 120f));
+        menu.tmpFoodProgressEnd = Label("FoodProgress", banner.RectTransform, "", 52f, At(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(820f, 80f));
+        banner.Transform.LocalScale = Vector3.Zero;
+        banner.GameObject.SetActive(false);
+        menu.timeOverTEXT = banner.Transform;
+    }
+
+    private static void BuildWinScreen(RectTransform root, MenuManager menu)
+    {
+        var screen = Stretch("WinScreen", root);
+        Panel("Backdrop", screen, new Color(0.05f, 0.04f, 0.12f, 0f));
+
+        var top = Box("TopBar", screen, At(0.5f, 1f), new Vector2(0f, 300f), new Vector2(980f, 200f), Go, Sprite.RoundedRectangle(50f));
+        Label("Title", top.RectTransform, "LEVEL COMPLETED!", 80f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 150f));
+        menu.TopUI = top.RectTransform;
+
+        var earned = Box("Earned", screen, At(0.5f, 0.5f), new Vector2(0f, 420f), new Vector2(520f, 150f), Shade, Sprite.RoundedRectangle(75f));
+        Icon("CoinIcon", earned.RectTransform, SpriteIcon.Coin, At(0f, 0.5f), new Vector2(85f, 0f), 120f, Gold);
+        menu.EarnedCoinTXT = Label("EarnedCoins", earned.RectTransform, "0", 96f, At(0.5f, 0.5f), new Vector2(55f, 0f), new Vector2(360f, 140f));
+
+        var unlock = Box("Unlock", screen, At(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(720f, 620f), Cream, Sprite.RoundedRectangle(48f));
+        Label("Title", unlock.RectTransform, "NEW ITEM", 70f, At(0.5f, 1f), new Vector2(0f, -80f), new Vector2(680f, 110f)).Color = Warm;
+        unlock.Transform.LocalScale = Vector3.Zero;
+        menu.UnlockParent = unlock.RectTransform;
+
+        var next = Box("ContinueButton", screen, At(0.5f, 0f), new Vector2(0f, 300f), new Vector2(560f, 170f), Go, Sprite.RoundedRectangle(85f));
+        Label("Text", next.RectTransform, "CONTINUE", 76f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 150f));
+        OnClick(next.GameObject, menu.RestartSceneBTN);
+        next.Transform.LocalScale = Vector3.Zero;
+        menu.nextBTN = next.RectTransform;
+
+        screen.GameObject.SetActive(false);
+        menu.EndGameMenuGO = screen.GameObject;
+    }
+
+    private static void BuildFailScreen(RectTransform root, MenuManager menu)
+    {
+        var screen = Stretch("FailScreen", root);
+        Panel("Backdrop", screen, new Color(0.12f, 0.02f, 0.05f, 0f));
+
+        var top = Box("TopBar", screen, At(0.5f, 1f), new Vector2(0f, 300f), new Vector2(980f, 220f), Alarm, Sprite.RoundedRectangle(50f));
+        Label("Title", top.RectTransform, "LEVEL FAILED", 86f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 160f));
+        menu.TopUI_Fail = top.Transform;
+
+        Icon("Face", screen, Sprite.Of(SpriteShape.Cross), At(0.5f, 0.5f), new Vector2(0f, 120f), 320f, Alarm with { A = 0.85f });
+
+        var retry = Box("RetryButton", screen, At(0.5f, 0f), new Vector2(0f, 420f), new Vector2(480f, 160f), Warm, Sprite.RoundedRectangle(80f));
+        Label("Text", retry.RectTransform, "RETRY", 76f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 140f));
+        OnClick(retry.GameObject, menu.RetryBTN);
+        retry.Transform.LocalScale = Vector3.Zero;
+        menu.retryBTN = retry.Transform;
+
+        screen.GameObject.SetActive(false);
+        menu.FailMenuGO = screen.GameObject;
+    }
+
+    private static SettingsScript BuildSettingsCorner(RectTransform hud)
+    {
+        var corner = Box("SettingsCorner", hud, At(1f, 1f), new Vector2(-95f, -110f), new Vector2(110f, 110f), Shade, Sprite.Of(SpriteShape.Circle));
+        var settings = corner.GameObject.AddComponent<SettingsScript>();
+        Icon("Icon", corner.RectTransform, SpriteIcon.Settings, At(0.5f, 0.5f), Vector2.Zero, 80f, Color.White);
+        OnClick(corner.GameObject, settings.ToggleSettingsButtons);
+
+        settings.muteSprite = Sprite.Of(SpriteIcon.SoundOff);
+        settings.unmuteSprite = Sprite.Of(SpriteIcon.SoundOn);
+        settings.vibrationOnSprite = Sprite.Of(SpriteIcon.VibrationOn);
+        settings.vibrationOffSprite = Sprite.Of(SpriteIcon.VibrationOff);
+
+        var sound = Box("SoundButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(100f, 100f), Color.Green, Sprite.Of(SpriteShape.Circle));
+        settings.soundButtonImage = Icon("Icon", sound.RectTransform, settings.unmuteSprite, At(0.5f, 0.5f), Vector2.Zero, 70f, Color.White);
+        OnClick(sound.GameObject, settings.ToggleSound);
+
+        var vibration = Box("VibrationButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -245f), new Vector2(100f, 100f), Color.Green, Sprite.Of(SpriteShape.Circle));
+        settings.vibrationButtonImage = Icon("Icon", vibration.RectTransform, settings.vibrationOnSprite, At(0.5f, 0.5f), Vector2.Zero, 70f, Color.White);
+        OnClick(vibration.GameObject, settings.ToggleVibration);
+        return settings;
+    }
+
+    private static VideoFailScreen BuildVideoFailScreen(RectTransform root)
+    {
+        var holder = Stretch("VideoFailScreen", root);
+        var screen = holder.GameObject.AddComponent<VideoFailScreen>();
+        var content = Stretch("Content", holder);
+        screen.BlackImage = Panel("Backdrop", content, Color.Black with { A = 0.8f });
+        var text = Label("FailText", content, "FAILED!", 150f, At(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(1000f, 220f));
+        text.Color = Alarm;
+        text.OutlineColor = Color.White;
+        text.OutlineWidth = 10f;
+        screen.FailTextTrns = text.Transform;
+        var button = Box("RestartButton", content, At(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(500f, 170f), Sky, Sprite.RoundedRectangle(85f));
+        Label("Text", button.RectTransform, "TRY AGAIN", 72f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(470f, 150f));
+        OnClick(button.GameObject, static () =>
+        {
+            PlayTime.Ins?.TotalPlayTimeKaydet();
+            Scene.Load(MenuManager.SceneName);
+        });
+        screen.ResButton = button.Transform;
+        content.GameObject.SetActive(false);
+        return screen;
+    }
+
+    private static GameObject BuildHand(RectTransform root)
+    {
+        var hand = Icon("Hand", root, SpriteIcon.HandPointer, At(0f, 0f), new Vector2(540f, 700f), 170f, Color.White);
+        hand.RectTransform.Pivot = new Vector2(0.3f, 0.9f);
+        hand.RaycastTarget = false;
+        return hand.GameObject;
+    }
+
+    private static GameObject DiamondTemplate()
+    {
+        var template = GameObject.CreateTemplate("Diamond");
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(96f, 96f);
+        var image = template.AddComponent<Image>();
+        image.Sprite = Sprite.Of(SpriteIcon.Diamond);
+        image.Color = new Color(0.45f, 0.85f, 1f);
+        image.RaycastTarget = false;
+        return template;
+    }
+
+    private static GameObject MoneyPopTemplate()
+    {
+        var template = GameObject.CreateTemplate("MoneyPopUp");
+        var rect = template.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(240f, 90f);
+        var text = Label("Value", rect, "0", 64f, At(0.5f, 0.5f), new Vector2(-30f, 0f), new Vector2(170f, 90f));
+        text.Color = Gold;
+        Icon("Coin", rect, SpriteIcon.Coin, At(0.5f, 0.5f), new Vector2(80f, 0f), 70f, Gold).RaycastTarget = false;
+        return template;
+    }
+
+    private static Vector2 At(float x, float y) => new(x, y);
+
+    private static RectTransform Stretch(string name, RectTransform parent)
+    {
+        var rect = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        return rect;
+    }
+
+    private static RectTransform Place(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
+        rect.Anchor = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    private static Image Panel(string name, RectTransform parent, Color color)
+    {
+        var image = Stretch(name, parent).GameObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private static Image Box(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite sprite)
+    {
+        var image = Place(name, parent, anchor, position, size).GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    private static Image Icon(string name, RectTransform parent, SpriteIcon icon, Vector2 anchor, Vector2 position, float size, Color color) =>
+        Icon(name, parent, Sprite.Of(icon), anchor, position, size, color);
+
+    private static Image Icon(string name, RectTransform parent, Sprite sprite, Vector2 anchor, Vector2 position, float size, Color color, float angle = 0f)
+    {
+        var image = Box(name, parent, anchor, position, new Vector2(size, size), color, sprite);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        if (angle != 0f) image.Transform.LocalRotation = Mathx.Euler(0f, 0f, angle);
+        return image;
+    }
+
+    private static Text Label(string name, RectTransform parent, string value, float size, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var text = Place(name, parent, anchor, position, box).GameObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = Color.White;
+        text.OutlineColor = Ink;
+        text.OutlineWidth = 5f;
+        return text;
+    }
+
+    private static void OnClick(GameObject go, Action click)
+    {
+        var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(click);
+    }
+}

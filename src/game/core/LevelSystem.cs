@@ -1,0 +1,129 @@
+/// <summary>
+/// Knows the level number and the coin balance, builds the level template for the level number at creation and
+/// reports the end of the level: analytics, the next level number, then the win or fail screen.
+/// </summary>
+public class LevelSystem : MonoSingleton<LevelSystem>
+{
+    public const string LevelNoKey = "LevelNo";
+    public const string CoinKey = "Coin";
+
+    public GameObject? BuLeveliGetir;
+    public List<GameObject> LevelPrefabs = [];
+    public LevelIncome levelIncomeOBJ = new();
+    public LevelSC? LevelSC;
+    public Transform? LevelParent;
+    public int levelNo;
+    public int kacinciLeveldanSonraRepeat = 2;
+    public int totalCollectedCoinInlevel;
+    public int coin;
+
+    // What the level result report needs to know about the level's start.
+    private string templateName = "";
+    private int coinsAtStart;
+    private float startedAt;
+    private int startFrame;
+
+    public int Coin
+    {
+        get => coin;
+        set
+        {
+            coin = value;
+            SecurePrefs.SetInt(CoinKey, value);
+            var menu = MenuManager.Ins;
+            if (menu?.CoinTXT is { } text)
+            {
+                text.Value = MenuManager.KMBHesapla(coin);
+                PunchCounter(text.Transform);
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        var app = GameObject.Engine!.App;
+        app.TargetFrameRate = 60;
+        app.MultiTouchEnabled = false;
+        app.NeverSleep = true;
+
+        LevelPrefabs = [.. levelIncomeOBJ.LevelPrefabs];
+        levelNo = SecurePrefs.GetInt(LevelNoKey, 1);
+        if (MenuManager.Ins?.LevelNoTXT is { } label) label.Value = "LEVEL " + levelNo;
+        Coin = SecurePrefs.GetInt(CoinKey, 50);
+
+        var template = ChooseTemplate();
+        templateName = template.Name;
+        coinsAtStart = coin;
+        startedAt = Time.Elapsed;
+        startFrame = Time.FrameCount;
+        LevelParent = Scene.Instantiate(template, template.Transform.Position, template.Transform.Rotation).Transform;
+    }
+
+    /// <summary>
+    /// The template for <see cref="levelNo"/>: the list in order, then cycling through all but the first
+    /// <see cref="kacinciLeveldanSonraRepeat"/> of them. A repeat count that would leave nothing to cycle repeats the whole list.
+    /// </summary>
+    public GameObject ChooseTemplate()
+    {
+        if (BuLeveliGetir != null) return BuLeveliGetir;
+        int n = LevelPrefabs.Count;
+        if (n == 0) throw new InvalidOperationException("LevelSystem: the level list is empty.");
+        if (levelNo <= n) return LevelPrefabs[levelNo - 1];
+        int k = kacinciLeveldanSonraRepeat;
+        if (k >= n) kacinciLeveldanSonraRepeat = k = 0;
+        else LevelPrefabs.RemoveRange(0, k);
+        int m = LevelPrefabs.Count;
+        int r = (levelNo - k) % m;
+        if (r == 0) r = m;
+        return LevelPrefabs[r - 1];
+    }
+
+    public void CompleteLvl()
+    {
+        if (Analytics.IsReady) Analytics.NotifyLevelCompleted(LevelType.Regular, levelNo);
+        if (GameManager.Ins is { } game) game.isGamePlaying = false;
+        ReportResult(won: true);
+        levelNo++;
+        SecurePrefs.SetInt(LevelNoKey, levelNo);
+        var menu = MenuManager.Ins;
+        if (menu != null)
+        {
+            if (menu.EarnedCoinTXT != null) menu.EarnedCoinTXT.Value = totalCollectedCoinInlevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            menu.kontrolCoin = totalCollectedCoinInlevel + coin;
+        }
+        Invoke(nameof(WinScOpen), 1f);
+    }
+
+    public void FailLevel()
+    {
+        if (Analytics.IsReady) Analytics.NotifyLevelFailed(LevelType.Regular, levelNo);
+        if (GameManager.Ins is { } game) game.isGamePlaying = false;
+        ReportResult(won: false);
+        Invoke(nameof(LoseScOpen), 0f);
+    }
+
+    public void WinScOpen()
+    {
+        var menu = MenuManager.Ins;
+        if (menu == null) return;
+        menu.InGameMenuGO?.SetActive(false);
+        menu.EndGameMenuGO?.SetActive(true);
+        menu.EndGameMenuSeq();
+    }
+
+    public void LoseScOpen()
+    {
+        var menu = MenuManager.Ins;
+        if (menu == null) return;
+        menu.InGameMenuGO?.SetActive(false);
+        menu.FailMenuGO?.SetActive(true);
+        menu.FailMenuSeq();
+    }
+
+    private void ReportResult(bool won) =>
+        LevelResults.Report(new LevelResult(levelNo, templateName, won, coinsAtStart, coin, Time.Elapsed - startedAt, Time.FrameCount - startFrame));
+
+    private static void PunchCounter(Transform counter)
+    {
+    }
+}

@@ -1,0 +1,44 @@
+using System.Reflection;
+
+/// <summary>Developer shortcuts, each on the key its <see cref="ShortcutDescription"/> names; the scene has this only in debug runs.</summary>
+public class ShortcutMethods : Component, IUpdatable
+{
+    private (Key Key, Action Run)[] shortcuts = [];
+
+    protected override void Awake()
+    {
+        var list = new List<(Key, Action)>();
+        foreach (var method in GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            var mark = method.GetCustomAttribute<ShortcutDescription>();
+            if (mark != null) list.Add((Enum.Parse<Key>(mark.Key), method.CreateDelegate<Action>(this)));
+        }
+        shortcuts = [.. list];
+    }
+
+    public void Update()
+    {
+        foreach (var (key, run) in shortcuts)
+            if (Input.KeyDown(key)) run();
+    }
+
+    [ShortcutDescription("R", "Oyunu yeniden başlat")]
+    public void RestartGame()
+    {
+        PlayTime.Ins?.TotalPlayTimeKaydet();
+        Scene.Load(GameObject.Engine!.Scenes.ActiveIndex);
+    }
+
+    [ShortcutDescription("F", "Leveli bitir")]
+    public void CompleteLevel() => LevelSystem.Ins!.CompleteLvl();
+
+    [ShortcutDescription("V", "Level fail")]
+    public void FailLevel() => LevelSystem.Ins!.FailLevel();
+
+    // 50000, whatever the description says.
+    [ShortcutDescription("C", "500 Coin ekle")]
+    public void AddCoin() => LevelSystem.Ins!.Coin += 50000;
+
+    [ShortcutDescription("X", "Video fail ekranı")]
+    public void OpenFailScreen() => VideoFailScreen.Ins!.Open(0f);
+}

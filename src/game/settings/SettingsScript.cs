@@ -1,0 +1,73 @@
+/// <summary>The settings corner: a button that pops out a sound switch and a vibration switch, both remembered.</summary>
+public class SettingsScript : Component
+{
+    private static readonly Color Off = new(1f, 0f, 0f);
+    private static readonly Color On = new(0f, 1f, 0f);
+
+    public Sprite muteSprite = null!;
+    public Sprite unmuteSprite = null!;
+    public Sprite vibrationOnSprite = null!;
+    public Sprite vibrationOffSprite = null!;
+    public Image soundButtonImage = null!;
+    public Image vibrationButtonImage = null!;
+
+    private bool _areSettingsVisible;
+
+    private Transform SoundButton => soundButtonImage.Transform.Parent!;
+    private Transform VibrationButton => vibrationButtonImage.Transform.Parent!;
+
+    protected override void Start()
+    {
+        bool muted = FeedbackSwitches.IsMuted;
+        soundButtonImage.Sprite = muted ? muteSprite : unmuteSprite;
+        Background(SoundButton).Color = muted ? Off : On;
+        bool vibrationOff = FeedbackSwitches.IsVibrationOff;
+        vibrationButtonImage.Sprite = vibrationOff ? vibrationOffSprite : vibrationOnSprite;
+        Background(VibrationButton).Color = vibrationOff ? Off : On;
+        SoundButton.LocalScale = Vector3.Zero;
+        VibrationButton.LocalScale = Vector3.Zero;
+    }
+
+    public void ToggleSettingsButtons()
+    {
+        bool wereVisible = _areSettingsVisible;
+        _areSettingsVisible = !_areSettingsVisible;
+        float scale = wereVisible ? 0f : 1f;
+        var rotation = wereVisible ? Vector3.Zero : new Vector3(0f, 0f, 360f);
+        AnimateButtons(SoundButton, scale, rotation);
+        AnimateButtons(VibrationButton, scale, rotation);
+    }
+
+    public void ToggleSound()
+    {
+        bool turningOff = soundButtonImage.Sprite == unmuteSprite;
+        soundButtonImage.Sprite = turningOff ? muteSprite : unmuteSprite;
+        FadeBackground(SoundButton, turningOff ? Off : On);
+        Prefs.SetInt(FeedbackSwitches.MuteKey, turningOff ? 1 : 0);
+        // A looping sound would otherwise play on with sound switched off.
+        if (turningOff) AudioManager.Ins?.StopAll();
+    }
+
+    public void ToggleVibration()
+    {
+        bool turningOff = vibrationButtonImage.Sprite == vibrationOnSprite;
+        vibrationButtonImage.Sprite = turningOff ? vibrationOffSprite : vibrationOnSprite;
+        FadeBackground(VibrationButton, turningOff ? Off : On);
+        Prefs.SetInt(FeedbackSwitches.VibrationKey, turningOff ? 1 : 0);
+    }
+
+    private static void AnimateButtons(Transform parent, float targetScale, Vector3 targetRotation)
+    {
+        parent.TweenScale(targetScale, 0.2f).SetEase(Ease.Linear);
+        var turn = parent.TweenLocalRotate(targetRotation, 0.2f, RotateMode.FullAngle).SetEase(Ease.Linear);
+        // Hiding turns back through the whole circle from where showing ended.
+        if (targetRotation == Vector3.Zero) turn.From(new Vector3(0f, 0f, 360f));
+    }
+
+    private static Image Background(Transform button) => button.GameObject.GetComponent<Image>()!;
+
+    private static void FadeBackground(Transform button, Color to)
+    {
+        Background(button).TweenColor(to, 0.05f);
+    }
+}

@@ -1,0 +1,57 @@
+public class GameManagerTests
+{
+    [Fact]
+    public void Starting_turns_play_on_and_accelerates_the_runner_to_cruising_speed()
+    {
+        using var scene = new FlowScene();
+        var runner = Runner.Ins!;
+        scene.Game.OyunuBaslat();
+        Assert.True(scene.Game.isGamePlaying);
+        Assert.True(runner.canMove);
+        scene.World.Seconds(0.25f);
+        Assert.Equal(runner.speedConst, runner.Speed, 0.001f);
+        Assert.True(CamFollow.Ins?.CamPosTakipEt ?? true);
+    }
+
+    [Fact]
+    public void Starting_a_runner_that_already_moves_leaves_its_speed_alone()
+    {
+        using var scene = new FlowScene();
+        var runner = Runner.Ins!;
+        runner.canMove = true;
+        runner.SetSpeed(2f, 0f, 0f, Ease.Linear);
+        scene.World.Frames(1);
+        scene.Game.OyunuBaslat();
+        scene.World.Seconds(0.3f);
+        Assert.Equal(2f, runner.Speed);
+        Assert.True(scene.Game.isGamePlaying);
+    }
+
+    [Fact]
+    public void Failing_stops_the_runner()
+    {
+        using var scene = new FlowScene();
+        var runner = Runner.Ins!;
+        scene.Game.OyunuBaslat();
+        scene.World.Seconds(0.3f);
+        scene.Game.Fail();
+        scene.World.Frames(1);
+        Assert.False(runner.canMove);
+        Assert.Equal(0f, runner.Speed);
+    }
+
+    [Fact]
+    public void The_scale_pulse_swings_between_the_scale_and_ten_percent_more_every_0_8_s()
+    {
+        using var world = new TestWorld();
+        var t = new GameObject("Pulse").Transform;
+        TestWorld.Add<GameManager>().DoScaleBuyuKucul(t, 10f);
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            world.Seconds(0.4f);
+            Assert.Equal(1.1f, t.LocalScale.X, 0.01f);
+            world.Seconds(0.4f);
+            Assert.Equal(1f, t.LocalScale.X, 0.01f);
+        }
+    }
+}
