@@ -1,0 +1,20 @@
+/// <summary>The managers the economy leans on, built headless: the game manager and a level system with an empty level.</summary>
+internal static class EconomyScene
+{
+    public static readonly IncrementalScriptable Upgrades = new()
+    {
+        matchBaseTime = 10f,
+        matchTimeIncreasePerLevel = 1f,
+        incFireRateEtkisi = 0.15f,
+        incEvolveEtkisi = 0.2f,
+    };
+
+    /// <summary>The game manager and a level system that loads the stored coins and level number; call inside a build.</summary>
+    public static LevelSystem Levels()
+    {
+        new GameObject("GameManager").AddComponent<GameManager>().incrementalScriptable = Upgrades;
+        var levels = new GameObject("LevelSystem").AddComponent<LevelSystem>();
+        levels.BuLeveliGetir = GameObject.CreateTemplate("EmptyLevel");
+        return levels;
+    }
+}
