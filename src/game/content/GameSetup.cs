@@ -4,10 +4,34 @@ public sealed record GameOptions(bool Debug = false, bool Autoplay = false, stri
 /// <summary>The game's entry point: registers its scenes with the engine.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = "MainScene";
+    public const string FirstScene = MainScene.Name;
 
     public static void Register(Engine engine, GameOptions options)
     {
-        engine.Scenes.Register(FirstScene, static () => { });
+        var setup = new MainSceneSetup(LevelTemplatesFor(options), options.Debug);
+        engine.Scenes.Register(FirstScene, () => MainScene.Build(setup));
+    }
+
+    /// <summary>The bot that plays through the input layer when the host runs with autoplay.</summary>
+    public static IInputSource CreateAutoplayInput(Engine engine) => new AutoplayBot(engine);
+
+    // A level file that does not validate is reported and the built-in levels play instead.
+    private static List<GameObject> LevelTemplatesFor(GameOptions options)
+    {
+        IReadOnlyList<LevelBlueprint> blueprints;
+        if (options.LevelFile is { } file)
+        {
+            try { blueprints = [LevelCatalog.FromFile(file)]; }
+            catch (BlueprintException e)
+            {
+                Log.Error("Level not loaded: " + e.Message);
+                blueprints = LevelCatalog.Embedded();
+            }
+        }
+        else
+        {
+            blueprints = LevelCatalog.Embedded();
+        }
+        return [.. blueprints.Select(LevelTemplates.Build)];
     }
 }

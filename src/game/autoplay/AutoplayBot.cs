@@ -1,0 +1,137 @@
+/// <summary>
+/// Plays the game through the input layer, as a player's finger would: presses start, steers toward the coins
+/// ahead and around the obstacles, and presses continue or retry once the end screen offers it.
+/// </summary>
+public sealed class AutoplayBot(Engine engine) : IInputSource
+{
+    private const float LookAhead = 14f;
+    private const float DodgeAhead = 9f;
+    // Obstacle half width plus the chef's and a little room.
+    private const float Keepout = 1.45f;
+    private const float PixelsPerUnit = 150f;
+    private const float MaxStep = 70f;
+    private const float SteerHeight = 620f;
+    private const float EdgeMargin = 80f;
+
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Transform> _coins = [];
+    private readonly List<Transform> _obstacles = [];
+    private int _scannedGeneration = -1;
+    private Vector2 _pointer = new(InputState.CanvasWidth / 2f, SteerHeight);
+    private bool _held;
+    private bool _tapPending;
+
+    public void Poll(InputState state)
+    {
+        if (engine.Scenes.LoadPending || MenuManager.Ins is not { } menu || GameManager.Ins is not { } game) return;
+        if (_tapPending)
+        {
+            _tapPending = false;
+            _held = false;
+        }
+        else if (!game.isGamePlaying && menu.StartBTN.ActiveInHierarchy)
+        {
+            Tap(menu.StartBTN.Transform);
+        }
+        else if (menu.EndGameMenuGO.ActiveInHierarchy)
+        {
+            if (menu.nextBTN.Transform.LocalScale.X >= 0.99f) Tap(menu.nextBTN.Transform);
+        }
+        else if (menu.FailMenuGO.ActiveInHierarchy)
+        {
+            if (menu.retryBTN.LocalScale.X >= 1.1f) Tap(menu.retryBTN);
+        }
+        else if (game.isGamePlaying && Runner.Ins is { canMove: true } runner)
+        {
+            Steer(runner);
+        }
+        else
+        {
+            _held = false;
+        }
+        state.SetPointer(_pointer, _held, wentDown: false, wentUp: false);
+    }
+
+    private void Tap(Transform target)
+    {
+        if (target.GameObject.GetComponent<RectTransform>() is not { } rect) return;
+        _pointer = rect.CanvasBounds.Center;
+        _held = true;
+        _tapPending = true;
+    }
+
+    private void Steer(Runner runner)
+    {
+        Scan();
+        float current = runner.inputReference.LocalPosition.X;
+        float target = ChooseLane(runner, current);
+        if (!_held)
+        {
+            // A fresh grab keeps the chef where it is, so the finger can start from the middle again.
+            _pointer = new Vector2(InputState.CanvasWidth / 2f, SteerHeight);
+            _held = true;
+            return;
+        }
+        float step = Math.Clamp((target - current) * PixelsPerUnit, -MaxStep, MaxStep);
+        float x = _pointer.X + step;
+        if (x < EdgeMargin || x > InputState.CanvasWidth - EdgeMargin)
+        {
+            _held = false;
+            return;
+        }
+        _pointer = new Vector2(x, SteerHeight);
+    }
+
+    private float ChooseLane(Runner runner, float current)
+    {
+        var frame = runner.pathFollower;
+        float clamp = runner.horizontalClamp;
+        float target = current;
+        float nearestCoin = float.MaxValue;
+        foreach (var coin in _coins)
+        {
+            if (!coin.IsAlive) continue;
+            var local = frame.InverseTransformPoint(coin.Position);
+            if (local.Z <= 0f || local.Z > LookAhead || local.Z >= nearestCoin || Blocked(frame, local.X)) continue;
+            nearestCoin = local.Z;
+            target = Math.Clamp(local.X, -clamp, clamp);
+        }
+        foreach (var obstacle in _obstacles)
+        {
+            if (!obstacle.IsAlive) continue;
+            var local = frame.InverseTransformPoint(obstacle.Position);
+            if (local.Z <= -0.5f || local.Z > DodgeAhead || MathF.Abs(target - local.X) >= Keepout) continue;
+            float left = local.X - Keepout, right = local.X + Keepout;
+            bool leftFits = left >= -clamp, rightFits = right <= clamp;
+            target = leftFits && (!rightFits || MathF.Abs(current - left) <= MathF.Abs(current - right)) ? left : right;
+        }
+        return Math.Clamp(target, -clamp, clamp);
+    }
+
+    private bool Blocked(Transform frame, float x)
+    {
+        foreach (var obstacle in _obstacles)
+        {
+            if (!obstacle.IsAlive) continue;
+            var local = frame.InverseTransformPoint(obstacle.Position);
+            if (local.Z > -0.5f && local.Z < DodgeAhead && MathF.Abs(x - local.X) < Keepout) return true;
+        }
+        return false;
+    }
+
+    // The level's coins and obstacles, listed once per scene load.
+    private void Scan()
+    {
+        if (_scannedGeneration == engine.SceneGeneration) return;
+        _scannedGeneration = engine.SceneGeneration;
+        _coins.Clear();
+        _obstacles.Clear();
+        _colliders.Clear();
+        engine.FindAll(_colliders);
+        foreach (var c in _colliders)
+        {
+            if (c.GameObject.CompareTag("Money")) _coins.Add(c.Transform);
+            else if (c.GameObject.CompareTag("Obstacle")) _obstacles.Add(c.Transform);
+        }
+    }
+}

@@ -1,0 +1,53 @@
+/// <summary>
+/// The real main scene on the headless host: engine, memory stores and recorded services (through
+/// <see cref="TestWorld"/>), the built-in levels or given blueprints, and helpers to drive the finger.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(IReadOnlyList<LevelBlueprint>? levels = null, bool debug = false, int seed = 1)
+    {
+        World = new TestWorld(seed);
+        var templates = (levels ?? LevelCatalog.Embedded()).Select(LevelTemplates.Build).ToList();
+        World.Engine.Scenes.Register(MainScene.Name, () => MainScene.Build(new MainSceneSetup(templates, debug)));
+        World.Engine.Scenes.LoadImmediately(MainScene.Name);
+    }
+
+    public TestWorld World { get; }
+    public ScriptedInput Finger => World.Input;
+
+    public Runner Runner => Runner.Ins!;
+    public Chef Chef => Chef.Ins!;
+    public CamFollow Cam => CamFollow.Ins!;
+    public GameManager Game => GameManager.Ins!;
+    public LevelSystem Levels => LevelSystem.Ins!;
+    public MenuManager Menu => MenuManager.Ins!;
+
+    public void Frames(int n) => World.Frames(n);
+    public void Seconds(float s) => World.Seconds(s);
+
+    /// <summary>Starts play the way the start button does, without a finger on the screen.</summary>
+    public void StartPlay()
+    {
+        Game.OyunuBaslat();
+        Frames(1);
+    }
+
+    /// <summary>Where <paramref name="world"/> shows on the canvas.</summary>
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Moves the held finger by <paramref name="delta"/> pixels over <paramref name="frames"/> frames.</summary>
+    public void Drag(Vector2 from, Vector2 delta, int frames)
+    {
+        for (int i = 1; i <= frames; i++)
+        {
+            Finger.MoveTo(from + delta * i / frames);
+            Frames(1);
+        }
+    }
+
+    public void Dispose() => World.Dispose();
+}
