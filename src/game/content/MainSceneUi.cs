@@ -16,6 +16,51 @@ public static class MainSceneUi
     private static readonly Color Gold = new(1f, 0.82f, 0.2f);
     private static readonly Color Sky = new(0.25f, 0.6f, 0.95f);
 
+    /// <summary>The sound player, the named haptics and play time; with <paramref name="debug"/> also the developer's shortcuts.</summary>
+    public static void BuildFeedbackAndTools(bool debug)
+    {
+        var sounds = new GameObject("AudioManager").AddComponent<AudioManager>();
+        sounds.sounds = [.. SoundClips.Value.Select(static c => new Sound { name = c.Name, clip = c, volume = 0.6f, pitch = 1f })];
+        new GameObject("Vibration").AddComponent<Vibration>().vibs = HapticTable();
+        new GameObject("PlayTime").AddComponent<PlayTime>();
+        if (!debug) return;
+        var tools = new GameObject("DeveloperTools");
+        tools.AddComponent<ShortcutMethods>();
+        tools.AddComponent<TimeScaleChanger>();
+    }
+
+    // Made once per run: every scene load brings a sound player, and only the first one keeps them.
+    private static readonly Lazy<AudioClip[]> SoundClips = new(MakeSounds);
+
+    private static AudioClip[] MakeSounds()
+    {
+        var synth = new Synth();
+        float[] Blip(float hz, float seconds, Waveform wave = Waveform.Sine) => synth.Envelope(synth.Tone(hz, seconds, wave), 0.005f, 0.03f, 0.5f, seconds * 0.6f);
+        return
+        [
+            synth.Clip("Click", Synth.Gain(Blip(660f, 0.06f, Waveform.Triangle), 0.6f)),
+            synth.Clip("Coin", Synth.Join(Blip(988f, 0.05f, Waveform.Square), Blip(1319f, 0.12f, Waveform.Square))),
+            synth.Clip("Start", synth.Envelope(synth.Sweep(300f, 900f, 0.25f, Waveform.Triangle), 0.01f, 0f, 1f, 0.1f)),
+            synth.Clip("Win", Synth.Join(Blip(523f, 0.12f), Blip(659f, 0.12f), Blip(784f, 0.12f), Blip(1047f, 0.35f))),
+            synth.Clip("Fail", Synth.Join(Blip(392f, 0.18f, Waveform.Saw), Blip(330f, 0.18f, Waveform.Saw), Blip(262f, 0.4f, Waveform.Saw))),
+            synth.Clip("TimeOver", synth.Envelope(synth.Sweep(880f, 220f, 0.5f, Waveform.Square), 0.01f, 0.1f, 0.6f, 0.2f)),
+        ];
+    }
+
+    private static Vib[] HapticTable() =>
+    [
+        Haptic("ItemCollect", 0.04f, 0.5f),
+        Haptic("DoorHit", 0.08f, 0.8f),
+        Haptic("PeopleEat", 0.06f, 0.6f),
+        Haptic("MidLevelClick", 0.03f, 0.4f),
+        Haptic("MidLevelMatch", 0.12f, 1f),
+        Haptic("MidLevelUnMatch", 0.1f, 0.7f),
+        Haptic("FinishBlockHit", 0.05f, 0.6f),
+        Haptic("Icremental", 0.06f, 0.7f),
+    ];
+
+    private static Vib Haptic(string name, float seconds, float strength) => new() { name = name, clip = new HapticClip(name, seconds), strength = strength };
+
     public static MainSceneUiParts Build()
     {
         var canvasGo = new GameObject("Canvas");
@@ -45,7 +90,7 @@ public static class MainSceneUi
 
         // A press anywhere on the empty screen starts the run; everything drawn later lies above it.
         var start = Panel("StartButton", hud, Color.Clear);
-        OnClick(start.GameObject, menu.StartGameBTN);
+        OnClick(start.GameObject, menu.StartGameBTN, "Start");
         menu.StartBTN = start.GameObject;
 
         menu.LevelNoTXT = Label("LevelLabel", hud, "LEVEL 1", 76f, At(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 110f));
@@ -117,6 +162,7 @@ public static class MainSceneUi
         menu.tmpTimeIsOver = Label("TimeIsOver", banner.RectTransform, "TIME IS OVER!", 84f, At(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(820f, 120f));
         menu.tmpFoodProgressEnd = Label("FoodProgress", banner.RectTransform, "", 52f, At(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(820f, 80f));
         banner.Transform.LocalScale = Vector3.Zero;
+        SoundOnShow(banner.GameObject, "TimeOver");
         banner.GameObject.SetActive(false);
         menu.timeOverTEXT = banner.Transform;
     }
@@ -145,6 +191,7 @@ public static class MainSceneUi
         next.Transform.LocalScale = Vector3.Zero;
         menu.nextBTN = next.RectTransform;
 
+        SoundOnShow(screen.GameObject, "Win");
         screen.GameObject.SetActive(false);
         menu.EndGameMenuGO = screen.GameObject;
     }
@@ -166,6 +213,7 @@ public static class MainSceneUi
         retry.Transform.LocalScale = Vector3.Zero;
         menu.retryBTN = retry.Transform;
 
+        SoundOnShow(screen.GameObject, "Fail");
         screen.GameObject.SetActive(false);
         menu.FailMenuGO = screen.GameObject;
     }
@@ -231,6 +279,7 @@ public static class MainSceneUi
         image.Sprite = Sprite.Of(SpriteIcon.Diamond);
         image.Color = new Color(0.45f, 0.85f, 1f);
         image.RaycastTarget = false;
+        SoundOnShow(template, "Coin");
         return template;
     }
 
@@ -304,9 +353,12 @@ public static class MainSceneUi
         return text;
     }
 
-    private static void OnClick(GameObject go, Action click)
+    private static void OnClick(GameObject go, Action click, string sound = "Click")
     {
         var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(() => AudioManager.Ins?.Play(sound));
         button.OnClick.AddListener(click);
     }
+
+    private static void SoundOnShow(GameObject go, string sound) => go.AddComponent<SoundOnEnable>().soundName = sound;
 }

@@ -2,6 +2,7 @@
 public class GameManager : MonoSingleton<GameManager>
 {
     public IncrementalScriptable incrementalScriptable = new();
+    public List<Mesh> plateMeshes = [];
     public List<float> rangesByChefLevel = [];
     public LayerMask layerFoodElement;
     public int oneMoneyValue = 15;
@@ -42,6 +43,20 @@ public class GameManager : MonoSingleton<GameManager>
         isGamePlaying = false;
         Runner.Ins!.StopGoing(0f, 0f);
         LevelSystem.Ins!.FailLevel();
+    }
+
+    /// <summary>Pops a gate when something passes through it; with <paramref name="sil"/> it stops reacting at once and goes afterwards.</summary>
+    public void DoorPunchScale(DoorScript doorSc, bool sil)
+    {
+        if (!doorSc.isActive) return;
+        doorSc.isActive = !sil;
+        var t = doorSc.Transform;
+        t.KillTweens();
+        t.TweenScale(1.15f, 0.064f).From(new Vector3(1.1f));
+        t.TweenScale(1.1f, 0.096f).SetDelay(0.064f).OnComplete(() =>
+        {
+            if (sil) Scene.Destroy(doorSc.GameObject);
+        });
     }
 
     /// <summary>Shakes the main camera through a holder object, so whatever moves the camera itself is left alone.</summary>

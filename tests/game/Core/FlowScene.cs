@@ -25,7 +25,7 @@ public sealed class FlowScene : IDisposable
     {
         Ui = MainSceneUi.Build();
         new GameObject("GameManager").AddComponent<GameManager>();
-        new GameObject("PlayTime").AddComponent<PlayTime>();
+        MainSceneUi.BuildFeedbackAndTools(debug: false);
         BuildRunner();
         var levels = new GameObject("LevelSystem").AddComponent<LevelSystem>();
         levels.levelIncomeOBJ = new LevelIncome { LevelPrefabs = Templates };

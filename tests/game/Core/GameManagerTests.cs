@@ -54,4 +54,26 @@ public class GameManagerTests
             Assert.Equal(1f, t.LocalScale.X, 0.01f);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_passed_gate_pops_and_a_removed_one_goes(bool sil)
+    {
+        using var world = new TestWorld();
+        var game = TestWorld.Add<GameManager>();
+        var door = TestWorld.Add<DoorScript>();
+        var t = door.Transform;
+
+        game.DoorPunchScale(door, sil);
+        world.Frames(1);
+        Assert.InRange(t.LocalScale.X, 1.1f, 1.15f);
+        Assert.Equal(!sil, door.isActive);
+        game.DoorPunchScale(door, sil);
+        world.Seconds(0.05f);
+        Assert.InRange(t.LocalScale.X, 1.13f, 1.15f);
+        world.Seconds(0.12f);
+        Assert.Equal(1.1f, t.LocalScale.X, 0.001f);
+        Assert.Equal(!sil, door.GameObject.IsAlive);
+    }
 }

@@ -11,6 +11,7 @@ public class LevelFlowTests
         Assert.True(scene.Levels.LevelParent.GameObject.IsAlive);
         var app = scene.World.Engine.App;
         Assert.Equal((60, false, true), (app.TargetFrameRate, app.MultiTouchEnabled, app.NeverSleep));
+        Assert.DoesNotContain(scene.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

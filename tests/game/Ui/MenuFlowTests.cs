@@ -21,6 +21,7 @@ public class MenuFlowTests
         Assert.Equal(Vector3.Zero, scene.Menu.tapToStart.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, scene.Menu.IncsParent.Transform.LocalScale);
         Assert.True(scene.Menu.IncsParent.ActiveSelf);
+        Assert.DoesNotContain(scene.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
