@@ -1,0 +1,73 @@
+using System.CommandLine;
+
+namespace DishDash.Desktop;
+
+/// <summary>Everything the command line can ask for.</summary>
+public sealed record DesktopOptions
+{
+    public bool Headless { get; init; }
+    public int Frames { get; init; }
+    public bool Autoplay { get; init; }
+    public int Levels { get; init; }
+    public int Seed { get; init; }
+    public string? DataDir { get; init; }
+    public bool Fresh { get; init; }
+    public string? Report { get; init; }
+    public string? Screenshot { get; init; }
+    public float TimeScale { get; init; } = 1f;
+    public bool Debug { get; init; }
+    public string? LevelFile { get; init; }
+    public bool TestScene { get; init; }
+    public bool PixelCheck { get; init; }
+
+    /// <summary>The one parser of the command line; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
+    public static RootCommand CreateCommand(Func<DesktopOptions, int> run)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (nothing drawn or heard)." };
+        var frames = new Option<int>("--frames") { Description = "Stop after N frames (with --screenshot: capture after N frames).", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the input layer." };
+        var levels = new Option<int>("--levels") { Description = "Stop after N level results.", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of all randomness (default: a new one each run).", HelpName = "S" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and analytics (default: the user's data folder).", HelpName = "DIR" };
+        var fresh = new Option<bool>("--fresh") { Description = "Start from an empty save." };
+        var report = new Option<string?>("--report") { Description = "Write a JSON summary of frame times and level results.", HelpName = "FILE" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the window's picture as a PNG after --frames N and exit.", HelpName = "FILE" };
+        var timeScale = new Option<float>("--time-scale") { Description = "Game seconds per wall second of each frame (speeds up headless runs).", HelpName = "X", DefaultValueFactory = _ => 1f };
+        var debug = new Option<bool>("--debug") { Description = "Enable the debug shortcuts and keys." };
+        var level = new Option<string?>("--level") { Description = "Play a level blueprint from a file.", HelpName = "FILE" };
+        var testScene = new Option<bool>("--test-scene") { Hidden = true };
+        var pixelCheck = new Option<bool>("--pixel-check") { Hidden = true };
+
+        var root = new RootCommand("DishDash: a one-finger runner. Drag to steer (or arrow keys / A D), Esc pauses, F11 toggles fullscreen.")
+        {
+            headless, frames, autoplay, levels, seed, dataDir, fresh, report, screenshot, timeScale, debug, level, testScene, pixelCheck,
+        };
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must not be negative."); });
+        levels.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--levels must not be negative."); });
+        timeScale.Validators.Add(r => { if (!(r.GetValueOrDefault<float>() > 0f)) r.AddError("--time-scale must be above 0."); });
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(screenshot) != null && r.GetValue(frames) == 0) r.AddError("--screenshot needs --frames N.");
+            if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window; drop --headless.");
+            if (r.GetValue(headless) && r.GetValue(frames) == 0 && r.GetValue(levels) == 0) r.AddError("--headless needs --frames N or --levels N to know when to stop.");
+        });
+        root.SetAction(parsed => run(new DesktopOptions
+        {
+            Headless = parsed.GetValue(headless),
+            Frames = parsed.GetValue(frames),
+            Autoplay = parsed.GetValue(autoplay),
+            Levels = parsed.GetValue(levels),
+            Seed = parsed.GetValue(seed) ?? Environment.TickCount,
+            DataDir = parsed.GetValue(dataDir),
+            Fresh = parsed.GetValue(fresh),
+            Report = parsed.GetValue(report),
+            Screenshot = parsed.GetValue(screenshot),
+            TimeScale = parsed.GetValue(timeScale),
+            Debug = parsed.GetValue(debug),
+            LevelFile = parsed.GetValue(level),
+            TestScene = parsed.GetValue(testScene),
+            PixelCheck = parsed.GetValue(pixelCheck),
+        }));
+        return root;
+    }
+}

@@ -1,0 +1,24 @@
+using System.Diagnostics;
+
+namespace DishDash.Desktop;
+
+/// <summary>The game without a window: fixed steps as fast as the machine goes, until the asked frame or level count.</summary>
+public static class HeadlessRun
+{
+    public static int Run(DesktopOptions options)
+    {
+        using var session = GameSession.Start(options);
+        var host = new DishDash.Platform.HeadlessHost(session.Engine, session.FixedStep);
+        while (!session.Finished)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
+            host.RunFrames(1);
+            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            session.Report.AddFrame(ms, ms, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        }
+        Console.WriteLine(session.Report.Summary());
+        if (options.Report != null) session.Report.Write(options.Report);
+        return 0;
+    }
+}

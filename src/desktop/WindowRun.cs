@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using DishDash.Desktop.Audio;
+using DishDash.Desktop.Input;
+using DishDash.Desktop.Rendering;
+using DishDash.Platform;
+using Raylib_cs;
+
+namespace DishDash.Desktop;
+
+/// <summary>
+/// The game in a resizable portrait window: paced at the application's target frame rate, Esc or minimising pauses,
+/// F11 toggles fullscreen, and <c>--screenshot</c> writes the picture after <c>--frames</c> frames.
+/// </summary>
+public static class WindowRun
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public static int Run(DesktopOptions options)
+    {
+        OpenWindow();
+        var audio = RaylibAudio.TryOpen();
+        try
+        {
+            using var ui = new UiRenderer();
+            using var renderer = new SceneRenderer(ui);
+            using var session = GameSession.Start(options, audio, new GamepadHaptics(), drawn: true);
+            return Loop(session, renderer, audio);
+        }
+        finally
+        {
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    public static void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "DishDash");
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        // Esc pauses; closing is the window's own business.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    private static int Loop(GameSession session, SceneRenderer renderer, RaylibAudio? audio)
+    {
+        var options = session.Options;
+        var engine = session.Engine;
+        var input = new MouseKeyboardInput(static () => new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        engine.InputSource = input;
+        engine.Renderer = renderer;
+        // A screenshot run steps at a fixed rate so the same frame count shows the same picture.
+        bool fixedStep = options.Screenshot != null;
+        int pacedAt = -1;
+        var pause = new PauseState(engine, input, renderer);
+        long previous = Stopwatch.GetTimestamp();
+        while (!Raylib.WindowShouldClose())
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            if (engine.App.TargetFrameRate != pacedAt)
+            {
+                pacedAt = engine.App.TargetFrameRate;
+                Raylib.SetTargetFPS(pacedAt);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            pause.Check();
+            float wall = (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds;
+            previous = frameStart;
+            renderer.TargetWidth = Raylib.GetScreenWidth();
+            renderer.TargetHeight = Raylib.GetScreenHeight();
+
+            Raylib.BeginDrawing();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long stepStart = Stopwatch.GetTimestamp();
+            engine.Step(fixedStep ? session.FixedStep : wall * options.TimeScale);
+            double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+            long allocatedInFrame = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            audio?.Update();
+            bool capture = options.Screenshot != null && session.Report.Frames + 1 >= options.Frames;
+            if (capture) Capture(options.Screenshot!);
+            Raylib.EndDrawing();
+
+            session.Report.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, stepMs - renderer.LastDrawMs, allocatedInFrame);
+            if (capture || session.Finished) break;
+        }
+        Console.WriteLine(session.Report.Summary());
+        if (options.Report != null) session.Report.Write(options.Report);
+        return 0;
+    }
+
+    /// <summary>Writes the back buffer as a PNG (TakeScreenshot would drop the folder from the path).</summary>
+    public static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) throw new IOException($"Could not write the screenshot '{path}'.");
+        Console.WriteLine($"Screenshot written: {path}");
+    }
+
+    /// <summary>Esc or minimising pauses (time scale 0, overlay, no input to the game); Esc or a click resumes.</summary>
+    private sealed class PauseState(Engine engine, MouseKeyboardInput input, SceneRenderer renderer)
+    {
+        private bool _paused;
+        private float _resumeScale = 1f;
+
+        public void Check()
+        {
+            bool minimised = Raylib.IsWindowMinimized();
+            if (!_paused && (Raylib.IsKeyPressed(KeyboardKey.Escape) || minimised))
+            {
+                _paused = true;
+                _resumeScale = engine.Time.TimeScale;
+                engine.Time.TimeScale = 0f;
+            }
+            else if (_paused && !minimised)
+            {
+                bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) || click)
+                {
+                    _paused = false;
+                    engine.Time.TimeScale = _resumeScale;
+                    if (click) input.SwallowPress();
+                }
+            }
+            input.Blocked = _paused;
+            renderer.Paused = _paused;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace DishDash.Desktop.Rendering;
+
+/// <summary>Each engine mesh uploaded once, one raylib mesh per sub-mesh, kept for the life of the window.</summary>
+public sealed unsafe class GpuMeshes : IDisposable
+{
+    private readonly Dictionary<int, RlMesh[]> _uploaded = [];
+
+    public RlMesh[] Get(DishDash.Platform.Mesh mesh)
+    {
+        if (_uploaded.TryGetValue(mesh.Id, out var parts)) return parts;
+        parts = new RlMesh[mesh.SubMeshes.Count];
+        for (int s = 0; s < parts.Length; s++) parts[s] = Upload(mesh, mesh.SubMeshes[s]);
+        _uploaded[mesh.Id] = parts;
+        return parts;
+    }
+
+    private static RlMesh Upload(DishDash.Platform.Mesh mesh, DishDash.Platform.SubMesh range)
+    {
+        // Each sub-mesh gets only the vertices it uses, renumbered.
+        var remap = new Dictionary<ushort, ushort>();
+        var order = new List<ushort>();
+        for (int i = 0; i < range.Count; i++)
+        {
+            ushort v = mesh.Indices[range.Start + i];
+            if (remap.ContainsKey(v)) continue;
+            remap[v] = (ushort)order.Count;
+            order.Add(v);
+        }
+        var rl = new RlMesh(order.Count, range.Count / 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocColors();
+        rl.AllocIndices();
+        var positions = rl.VerticesAs<Vector3>();
+        var normals = rl.NormalsAs<Vector3>();
+        var colors = rl.ColorsAs<Color>();
+        var indices = rl.IndicesAs<ushort>();
+        for (int i = 0; i < order.Count; i++)
+        {
+            positions[i] = mesh.Positions[order[i]];
+            normals[i] = mesh.Normals[order[i]];
+            var c = mesh.Colors[order[i]];
+            colors[i] = new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        }
+        for (int i = 0; i < range.Count; i++) indices[i] = remap[mesh.Indices[range.Start + i]];
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    public void Dispose()
+    {
+        foreach (var parts in _uploaded.Values)
+            foreach (var part in parts) Raylib.UnloadMesh(part);
+        _uploaded.Clear();
+    }
+}

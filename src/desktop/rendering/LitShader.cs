@@ -1,0 +1,180 @@
+using Raylib_cs;
+using DishDash.Platform;
+using RlMaterial = Raylib_cs.Material;
+
+namespace DishDash.Desktop.Rendering;
+
+/// <summary>
+/// The one shader of the 3D pass: a base colour lit by one directional light and ambient light, the four-colour
+/// gradient by local surface normal, a second tint, a colour for the unlit side, scrolling stripes, a filling ring and
+/// fog towards the background. Uniform locations are looked up once.
+/// </summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
+        out vec3 fragLocalNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragLocal = vertexPosition;
+            fragLocalNormal = vertexNormal;
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec3 fragLocal;
+        in vec3 fragLocalNormal;
+        in vec4 fragColor;
+        uniform vec4 uBase;
+        uniform vec4 uTint;
+        uniform int uGradient;
+        uniform vec4 uTop;
+        uniform vec4 uBot;
+        uniform vec4 uFront;
+        uniform vec4 uSide;
+        uniform int uHasDim;
+        uniform vec4 uDim;
+        uniform int uPattern;
+        uniform float uSpeed;
+        uniform float uFill;
+        uniform float uTime;
+        uniform int uEmissive;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCamPos;
+        uniform vec3 uCamForward;
+        uniform vec3 uFogColor;
+        uniform vec2 uFog;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = uBase;
+            if (uGradient == 1)
+            {
+                vec3 n = normalize(fragLocalNormal);
+                vec3 w = n * n;
+                albedo = (n.y >= 0.0 ? uTop : uBot) * w.y + uFront * w.z + uSide * w.x;
+                albedo.a *= uBase.a;
+            }
+            albedo *= fragColor * uTint;
+            if (uPattern == 1 && fract(fragLocal.z * 4.0 - uTime * uSpeed) > 0.5) albedo.rgb *= 0.72;
+            if (uPattern == 2)
+            {
+                float turn = fract(atan(fragLocal.z, fragLocal.x) / 6.2831853);
+                if (turn > uFill) albedo.rgb *= 0.3;
+            }
+            vec3 color = albedo.rgb;
+            if (uEmissive == 0)
+            {
+                float d = max(dot(normalize(fragNormal), -uLightDir), 0.0);
+                vec3 lit = albedo.rgb * (uAmbient + uLightColor * d);
+                color = uHasDim == 1 ? mix(uDim.rgb, lit, d) : lit;
+                if (uFog.y > uFog.x)
+                {
+                    float depth = dot(fragWorld - uCamPos, uCamForward);
+                    color = mix(color, uFogColor, clamp((depth - uFog.x) / (uFog.y - uFog.x), 0.0, 1.0));
+                }
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _base, _tint, _gradient, _top, _bot, _front, _side, _hasDim, _dim, _pattern, _speed, _fill, _time, _emissive;
+    private readonly int _lightDir, _lightColor, _ambient, _camPos, _camForward, _fogColor, _fog;
+
+    public LitShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 needed).");
+        _base = Loc("uBase"); _tint = Loc("uTint"); _gradient = Loc("uGradient");
+        _top = Loc("uTop"); _bot = Loc("uBot"); _front = Loc("uFront"); _side = Loc("uSide");
+        _hasDim = Loc("uHasDim"); _dim = Loc("uDim"); _pattern = Loc("uPattern"); _speed = Loc("uSpeed"); _fill = Loc("uFill");
+        _time = Loc("uTime"); _emissive = Loc("uEmissive");
+        _lightDir = Loc("uLightDir"); _lightColor = Loc("uLightColor"); _ambient = Loc("uAmbient");
+        _camPos = Loc("uCamPos"); _camForward = Loc("uCamForward"); _fogColor = Loc("uFogColor"); _fog = Loc("uFog");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = _shader;
+    }
+
+    /// <summary>The raylib material that carries the shader into DrawMesh.</summary>
+    public RlMaterial Material;
+
+    private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+
+    public void SetFrame(Camera camera, DishDash.Platform.Light? light, float time)
+    {
+        var lightDir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lightColor = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.75f);
+        var ambient = light != null ? Rgb(light.AmbientColor) : new Vector3(0.45f);
+        Set(_lightDir, lightDir);
+        Set(_lightColor, lightColor);
+        Set(_ambient, ambient);
+        Set(_camPos, camera.Transform.Position);
+        Set(_camForward, camera.Transform.Forward);
+        Set(_fogColor, Rgb(camera.BackgroundColor));
+        Set(_fog, new Vector2(camera.FogStart, camera.FogEnd));
+        Set(_time, time);
+    }
+
+    /// <summary>Sets the surface uniforms from a material and a renderer's overrides (overrides win).</summary>
+    public void SetSurface(DishDash.Platform.Material material, PropertyValues overrides)
+    {
+        var props = material.Properties;
+        Set(_base, Lookup(props, overrides, ShaderProperty.Color, Vector4.One));
+        Set(_tint, Lookup(props, overrides, ShaderProperty.ColorA2, Vector4.One));
+        bool gradient = Has(props, overrides, ShaderProperty.TopColor);
+        Set(_gradient, gradient ? 1 : 0);
+        if (gradient)
+        {
+            var top = Lookup(props, overrides, ShaderProperty.TopColor, Vector4.One);
+            Set(_top, top);
+            Set(_bot, Lookup(props, overrides, ShaderProperty.BotColor, top));
+            Set(_front, Lookup(props, overrides, ShaderProperty.FrontColor, top));
+            Set(_side, Lookup(props, overrides, ShaderProperty.SideColor, top));
+        }
+        bool dim = Has(props, overrides, ShaderProperty.ColorDimExtra);
+        Set(_hasDim, dim ? 1 : 0);
+        if (dim) Set(_dim, Lookup(props, overrides, ShaderProperty.ColorDimExtra, Vector4.Zero));
+        Set(_pattern, (int)material.Pattern);
+        if (material.Pattern != SurfacePattern.Plain)
+        {
+            Set(_speed, Lookup(props, overrides, ShaderProperty.Speed, Vector4.Zero).X);
+            Set(_fill, Lookup(props, overrides, ShaderProperty.Fill, Vector4.Zero).X);
+        }
+        Set(_emissive, material.Emissive ? 1 : 0);
+    }
+
+    private static bool Has(PropertyValues props, PropertyValues overrides, int id) => overrides.Has(id) || props.Has(id);
+
+    private static Vector4 Lookup(PropertyValues props, PropertyValues overrides, int id, Vector4 fallback) =>
+        overrides.TryGet(id, out var v) || props.TryGet(id, out v) ? v : fallback;
+
+    private static Vector3 Rgb(DishDash.Platform.Color c) => new(c.R, c.G, c.B);
+
+    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec4);
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
+    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec2);
+    private void Set(int loc, float v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Float);
+    private void Set(int loc, int v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Int);
+
+    public void Dispose() => Raylib.UnloadShader(_shader);
+}

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using DishDash.Platform;
+using Raylib_cs;
+using Camera = DishDash.Platform.Camera;
+using Color = DishDash.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace DishDash.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame: the main camera's view into the letterboxed canvas area (opaque meshes, then particles and trails,
+/// then see-through meshes far to near), world texts, the UI, and HUD particles on top. Meshes outside the camera's
+/// frustum are skipped; meshes and the shader are shared, and nothing is allocated per frame.
+/// </summary>
+public sealed class SceneRenderer : IFrameRenderer, IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly EffectsDrawer _effects = new();
+    private readonly UiRenderer _ui;
+    private TransparentDraw[] _transparent = new TransparentDraw[64];
+    private int _transparentCount;
+    private Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    private struct TransparentDraw
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 Model;
+        public float Depth;
+    }
+
+    private sealed class FarFirst : IComparer<TransparentDraw>
+    {
+        public static readonly FarFirst Instance = new();
+        public int Compare(TransparentDraw a, TransparentDraw b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    public SceneRenderer(UiRenderer ui) => _ui = ui;
+
+    /// <summary>Pixel size of what is drawn into: the window, or a render texture.</summary>
+    public int TargetWidth { get; set; }
+    public int TargetHeight { get; set; }
+
+    /// <summary>Shows the pause overlay over everything.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Wall milliseconds the last frame's drawing took.</summary>
+    public double LastDrawMs { get; private set; }
+
+    /// <summary>Meshes drawn and skipped by culling in the last frame.</summary>
+    public int DrawnMeshes { get; private set; }
+    public int CulledMeshes { get; private set; }
+
+    public void Render(Engine engine)
+    {
+        long started = Stopwatch.GetTimestamp();
+        var box = new Letterbox(TargetWidth, TargetHeight);
+        var world = RenderWorld.Of(engine);
+        Raylib.ClearBackground(RColor.Black);
+        var camera = world.MainCamera;
+        if (camera != null && box.Scale > 0f)
+        {
+            DrawBackground(box, camera.BackgroundColor);
+            DrawWorld(engine, world, camera, box);
+            WorldTextDrawer.Draw(world, camera, box, _ui.Fonts);
+        }
+        _ui.Draw(engine, box);
+        _effects.DrawScreenParticles(world, box);
+        if (Paused) PauseOverlay.Draw(box, _ui.Fonts);
+        LastDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private static void DrawBackground(Letterbox box, Color color)
+    {
+        Raylib.DrawRectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(Canvas.ReferenceWidth * box.Scale),
+            (int)MathF.Ceiling(Canvas.ReferenceHeight * box.Scale), ToRaylib(color));
+    }
+
+    private void DrawWorld(Engine engine, RenderWorld world, Camera camera, Letterbox box)
+    {
+        Raylib.BeginMode3D(_placeholder);
+        int width = (int)MathF.Round(Canvas.ReferenceWidth * box.Scale);
+        int height = (int)MathF.Round(Canvas.ReferenceHeight * box.Scale);
+        Rlgl.Viewport((int)box.OffsetX, TargetHeight - (int)box.OffsetY - height, width, height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToView * Matrix4x4.CreateScale(1f, 1f, -1f)));
+        // Mirroring the left-handed world into OpenGL's right-handed view turns windings round: cull the other side.
+        Rlgl.SetCullFace(0);
+
+        var frustum = camera.GetFrustum();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        _shader.SetFrame(camera, world.MainLight, engine.Time.Elapsed);
+        int drawn = 0, culled = 0;
+        _transparentCount = 0;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var materials = r.SharedMaterials;
+            if (mesh == null || materials.Length == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            var bounds = mesh.Bounds.Transformed(model);
+            if (!frustum.Intersects(bounds))
+            {
+                culled++;
+                continue;
+            }
+            drawn++;
+            if (materials[0].Transparent)
+            {
+                AddTransparent(r, model, Vector3.Dot(bounds.Center - eye, forward));
+                continue;
+            }
+            DrawRenderer(r, mesh, materials, model);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _effects.DrawWorldEffects(world, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        Array.Sort(_transparent, 0, _transparentCount, FarFirst.Instance);
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var t = ref _transparent[i];
+            DrawRenderer(t.Renderer, t.Renderer.Mesh!, t.Renderer.SharedMaterials, t.Model);
+            t.Renderer = null!;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, TargetWidth, TargetHeight);
+        DrawnMeshes = drawn;
+        CulledMeshes = culled;
+    }
+
+    private void DrawRenderer(MeshRenderer r, DishDash.Platform.Mesh mesh, DishDash.Platform.Material[] materials, Matrix4x4 model)
+    {
+        var parts = _meshes.Get(mesh);
+        var transform = Matrix4x4.Transpose(model);
+        for (int s = 0; s < parts.Length; s++)
+        {
+            _shader.SetSurface(materials[Math.Min(s, materials.Length - 1)], r.Overrides);
+            Raylib.DrawMesh(parts[s], _shader.Material, transform);
+        }
+    }
+
+    private void AddTransparent(MeshRenderer r, Matrix4x4 model, float depth)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
+        _transparent[_transparentCount++] = new TransparentDraw { Renderer = r, Model = model, Depth = depth };
+    }
+
+    /// <summary>OpenGL perspective (looking down −z) for the camera, row-vector form.</summary>
+    public static Matrix4x4 Projection(Camera camera)
+    {
+        float f = 1f / MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float n = camera.NearClipPlane, far = camera.FarClipPlane;
+        return new Matrix4x4(
+            f / Camera.Aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + n) / (n - far), -1f,
+            0f, 0f, 2f * far * n / (n - far), 0f);
+    }
+
+    public static RColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    public void Dispose()
+    {
+        _effects.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}
