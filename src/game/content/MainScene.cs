@@ -95,10 +95,7 @@ public static class MainScene
     {
         var managers = new GameObject("Managers").Transform;
         new GameObject("GameManager", managers).AddComponent<GameManager>().rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
-        new GameObject("PlayTime", managers).AddComponent<PlayTime>();
-        new GameObject("Vibration", managers).AddComponent<Vibration>().vibs = Haptic.Table();
-        new GameObject("AudioManager").AddComponent<AudioManager>();
-        if (debug) new GameObject("Shortcuts", managers).AddComponent<ShortcutMethods>();
+        MainSceneUi.BuildFeedbackAndTools(debug);
     }
 
     // The hand image presses in; its holder follows the pointer.

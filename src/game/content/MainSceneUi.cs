@@ -21,7 +21,7 @@ public static class MainSceneUi
     {
         var sounds = new GameObject("AudioManager").AddComponent<AudioManager>();
         sounds.sounds = [.. SoundClips.Value.Select(static c => new Sound { name = c.Name, clip = c, volume = 0.6f, pitch = 1f })];
-        new GameObject("Vibration").AddComponent<Vibration>().vibs = HapticTable();
+        new GameObject("Vibration").AddComponent<Vibration>().vibs = Haptic.Table();
         new GameObject("PlayTime").AddComponent<PlayTime>();
         if (!debug) return;
         var tools = new GameObject("DeveloperTools");
@@ -46,20 +46,6 @@ public static class MainSceneUi
             synth.Clip("TimeOver", synth.Envelope(synth.Sweep(880f, 220f, 0.5f, Waveform.Square), 0.01f, 0.1f, 0.6f, 0.2f)),
         ];
     }
-
-    private static Vib[] HapticTable() =>
-    [
-        Haptic("ItemCollect", 0.04f, 0.5f),
-        Haptic("DoorHit", 0.08f, 0.8f),
-        Haptic("PeopleEat", 0.06f, 0.6f),
-        Haptic("MidLevelClick", 0.03f, 0.4f),
-        Haptic("MidLevelMatch", 0.12f, 1f),
-        Haptic("MidLevelUnMatch", 0.1f, 0.7f),
-        Haptic("FinishBlockHit", 0.05f, 0.6f),
-        Haptic("Icremental", 0.06f, 0.7f),
-    ];
-
-    private static Vib Haptic(string name, float seconds, float strength) => new() { name = name, clip = new HapticClip(name, seconds), strength = strength };
 
     public static MainSceneUiParts Build()
     {
