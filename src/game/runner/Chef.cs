@@ -101,6 +101,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         pair.AlindiMi = true;
         if (gate.lockDoor || gate.skillDoor) return;
         Vibration.Ins!.Play("DoorHit");
+        GameManager.Ins!.DoorPunchScale(gate, true);
     }
 
     private static void TakeCoin(Collider other)
