@@ -24,21 +24,23 @@ public sealed class AnimationCurve
         if (keys.Length == 0) throw new ArgumentException("A curve needs at least one key.", nameof(keys));
         Path = path;
         Property = property;
-        Keys = [.. keys.OrderBy(k => k.Time)];
+        _keys = [.. keys.OrderBy(k => k.Time)];
     }
+
+    private readonly Keyframe[] _keys;
 
     public string Path { get; }
     public AnimatedProperty Property { get; }
-    public IReadOnlyList<Keyframe> Keys { get; }
+    public IReadOnlyList<Keyframe> Keys => _keys;
 
     /// <summary>Eases in and out of every key instead of moving at constant speed between them.</summary>
     public bool Smooth { get; init; } = true;
 
     public Vector3 Evaluate(float time)
     {
-        var keys = Keys;
+        var keys = _keys;
         if (time <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Count; i++)
+        for (int i = 1; i < keys.Length; i++)
         {
             var b = keys[i];
             if (time > b.Time) continue;

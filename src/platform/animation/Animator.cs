@@ -59,7 +59,6 @@ public sealed class Animator : Component, ILateUpdatable
         public Quaternion LayerRotation;
         public int FromMark;
         public int CurrentMark;
-        public int Animated;
     }
 
     protected internal override void Awake() => EnsureBound();
@@ -143,15 +142,20 @@ public sealed class Animator : Component, ILateUpdatable
         ApplyPose();
     }
 
+    // Index loops throughout: the tables are read-only lists, whose enumerators would allocate every frame.
     private void TryTransition(ref LayerRun run, AnimatorLayer layer)
     {
-        foreach (var t in layer.AnyState)
+        var any = layer.AnyState;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             int target = layer.IndexOf(t.Destination);
             if (target != run.State && Holds(t, run, layer)) { Take(ref run, t, target); return; }
         }
-        foreach (var t in layer.States[run.State].Transitions)
+        var own = layer.States[run.State].Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (Holds(t, run, layer)) { Take(ref run, t, layer.IndexOf(t.Destination)); return; }
         }
     }
@@ -159,8 +163,11 @@ public sealed class Animator : Component, ILateUpdatable
     private bool Holds(AnimatorTransition t, in LayerRun run, AnimatorLayer layer)
     {
         if (t.ExitTime is { } exit && run.Time / layer.States[run.State].Clip.Length < exit) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        if (conditions.Count == 0 && t.ExitTime == null) return false;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             float v = Get(c.Parameter);
             bool ok = c.Mode switch
             {
@@ -176,9 +183,10 @@ public sealed class Animator : Component, ILateUpdatable
 
     private void Take(ref LayerRun run, AnimatorTransition t, int target)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            int p = _controller!.ParameterIndex(c.Parameter);
+            int p = _controller!.ParameterIndex(conditions[i].Parameter);
             if (_controller.Parameters[p].Type == AnimatorParameterType.Trigger) _values[p] = 0f;
         }
         Enter(ref run, target, t.Duration);
@@ -233,7 +241,7 @@ public sealed class Animator : Component, ILateUpdatable
 
     private void ApplyPose()
     {
-        int stamp = ++_stamp;
+        int stamp;
         foreach (var b in _bindings)
         {
             b.Pose = b.Rest;
@@ -254,14 +262,14 @@ public sealed class Animator : Component, ILateUpdatable
             {
                 bool inFrom = b.FromMark == stamp, inCurrent = b.CurrentMark == stamp;
                 if (!inFrom && !inCurrent) continue;
+                bool rotation = b.Property == AnimatedProperty.LocalEulerAngles;
                 if (inFrom && !inCurrent)
                 {
-                    b.Layer = Vector3.Lerp(b.Layer, b.Pose, blend);
-                    b.LayerRotation = Quaternion.Slerp(b.LayerRotation, b.PoseRotation, blend);
+                    if (rotation) b.LayerRotation = Quaternion.Slerp(b.LayerRotation, b.PoseRotation, blend);
+                    else b.Layer = Vector3.Lerp(b.Layer, b.Pose, blend);
                 }
-                b.Pose = Vector3.Lerp(b.Pose, b.Layer, weight);
-                b.PoseRotation = Quaternion.Slerp(b.PoseRotation, b.LayerRotation, weight);
-                b.Animated = stamp;
+                if (rotation) b.PoseRotation = weight >= 1f ? b.LayerRotation : Quaternion.Slerp(b.PoseRotation, b.LayerRotation, weight);
+                else b.Pose = Vector3.Lerp(b.Pose, b.Layer, weight);
             }
         }
         var root = Transform.Root;
@@ -288,7 +296,8 @@ public sealed class Animator : Component, ILateUpdatable
             if (map[c] < 0) continue;
             var b = _bindings[map[c]];
             var v = curves[c].Evaluate(t);
-            var q = b.Property == AnimatedProperty.LocalEulerAngles ? Mathx.Euler(v) : Quaternion.Identity;
+            bool rotation = b.Property == AnimatedProperty.LocalEulerAngles;
+            var q = rotation ? Mathx.Euler(v) : Quaternion.Identity;
             if (fromPass)
             {
                 b.Layer = v;
@@ -296,10 +305,9 @@ public sealed class Animator : Component, ILateUpdatable
                 b.FromMark = stamp;
                 continue;
             }
-            var baseValue = b.FromMark == stamp ? b.Layer : b.Pose;
-            var baseRotation = b.FromMark == stamp ? b.LayerRotation : b.PoseRotation;
-            b.Layer = Vector3.Lerp(baseValue, v, blend);
-            b.LayerRotation = Quaternion.Slerp(baseRotation, q, blend);
+            bool fromToo = b.FromMark == stamp;
+            if (rotation) b.LayerRotation = blend >= 1f ? q : Quaternion.Slerp(fromToo ? b.LayerRotation : b.PoseRotation, q, blend);
+            else b.Layer = Vector3.Lerp(fromToo ? b.Layer : b.Pose, v, blend);
             b.CurrentMark = stamp;
         }
     }

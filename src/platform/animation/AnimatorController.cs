@@ -25,8 +25,8 @@ public readonly record struct AnimatorCondition(string Parameter, ConditionMode 
 
 /// <summary>
 /// A move to another state. It fires when all its conditions hold and, with an exit time, once the state has played
-/// that fraction of its clip (1 is the clip's end); a transition with neither fires only from "any state" tables when
-/// its conditions hold. The triggers in its conditions are used up when it fires.
+/// that fraction of its clip (1 is the clip's end); one with neither conditions nor exit time never fires.
+/// The triggers in its conditions are used up when it fires.
 /// </summary>
 public sealed class AnimatorTransition
 {

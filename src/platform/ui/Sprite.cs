@@ -48,6 +48,8 @@ public sealed class Sprite
 {
     private static readonly Dictionary<SpriteShape, Sprite> Shapes = [];
     private static readonly Dictionary<SpriteIcon, Sprite> Icons = [];
+    private static readonly Dictionary<(SpriteShape, float), Sprite> SizedSprites = [];
+    private static readonly Dictionary<(string, GameObject, Vector3), Sprite> Pictures = [];
     private static readonly Lock Gate = new();
 
     private Sprite(string name, SpriteKind kind)
@@ -95,16 +97,35 @@ public sealed class Sprite
         }
     }
 
-    /// <summary>A rounded rectangle with corners of <paramref name="radius"/> canvas pixels; keep one per look and reuse it.</summary>
-    public static Sprite RoundedRectangle(float radius) =>
-        new($"RoundedRectangle{radius}", SpriteKind.Shape) { Shape = SpriteShape.RoundedRectangle, CornerRadius = radius };
+    // Asking twice for the same look gives the same sprite, so scene reloads reuse their textures.
+
+    /// <summary>A rounded rectangle with corners of <paramref name="radius"/> canvas pixels.</summary>
+    public static Sprite RoundedRectangle(float radius) => Sized(SpriteShape.RoundedRectangle, radius,
+        static r => new($"RoundedRectangle{r}", SpriteKind.Shape) { Shape = SpriteShape.RoundedRectangle, CornerRadius = r });
 
     /// <summary>A ring whose band is <paramref name="thickness"/> of its radius.</summary>
-    public static Sprite Ring(float thickness) => new($"Ring{thickness}", SpriteKind.Shape) { Shape = SpriteShape.Ring, Thickness = thickness };
+    public static Sprite Ring(float thickness) => Sized(SpriteShape.Ring, thickness,
+        static t => new($"Ring{t}", SpriteKind.Shape) { Shape = SpriteShape.Ring, Thickness = t });
 
     /// <summary>A picture of <paramref name="model"/> (a template) seen at <paramref name="angles"/>.</summary>
-    public static Sprite Picture(string name, GameObject model, Vector3 angles) =>
-        new(name, SpriteKind.Model) { Model = model, ModelAngles = angles };
+    public static Sprite Picture(string name, GameObject model, Vector3 angles)
+    {
+        lock (Gate)
+        {
+            if (!Pictures.TryGetValue((name, model, angles), out var sprite))
+                Pictures[(name, model, angles)] = sprite = new Sprite(name, SpriteKind.Model) { Model = model, ModelAngles = angles };
+            return sprite;
+        }
+    }
+
+    private static Sprite Sized(SpriteShape shape, float size, Func<float, Sprite> make)
+    {
+        lock (Gate)
+        {
+            if (!SizedSprites.TryGetValue((shape, size), out var sprite)) SizedSprites[(shape, size)] = sprite = make(size);
+            return sprite;
+        }
+    }
 
     public override string ToString() => Name;
 }

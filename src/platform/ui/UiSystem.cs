@@ -94,7 +94,7 @@ public sealed class UiSystem
             if (canvas.Mode != CanvasMode.ScreenSpace || IsNested(canvas)) continue;
             canvas.FitScreen();
             var rt = canvas.RectTransform;
-            var hit = RaycastNode(canvas.Transform, UiGeometry.CanvasBase(canvas), rt.LocalRect, canvasPoint);
+            var hit = RaycastNode(canvas.Transform, PartsOf(canvas.GameObject), UiGeometry.CanvasBase(canvas), rt.LocalRect, canvasPoint);
             if (hit != null) return hit;
         }
         return null;
@@ -123,12 +123,12 @@ public sealed class UiSystem
             if (canvas.Mode == CanvasMode.WorldSpace && project != null && !IsNested(canvas) && TryProject(canvas, project, out var depth, out var toScreen))
                 InsertByDepth(canvas, depth, toScreen);
         foreach (var (canvas, _, toScreen) in _worldCanvases)
-            Collect(items, canvas.Transform, UiGeometry.CanvasBase(canvas) * toScreen, canvas.RectTransform.LocalRect, 1f);
+            Collect(items, canvas.Transform, PartsOf(canvas.GameObject), UiGeometry.CanvasBase(canvas) * toScreen, canvas.RectTransform.LocalRect, 1f);
         foreach (var canvas in _canvases)
         {
             if (canvas.Mode != CanvasMode.ScreenSpace || IsNested(canvas)) continue;
             canvas.FitScreen();
-            Collect(items, canvas.Transform, UiGeometry.CanvasBase(canvas), canvas.RectTransform.LocalRect, 1f);
+            Collect(items, canvas.Transform, PartsOf(canvas.GameObject), UiGeometry.CanvasBase(canvas), canvas.RectTransform.LocalRect, 1f);
         }
     }
 
@@ -168,43 +168,43 @@ public sealed class UiSystem
         return null;
     }
 
-    private static Graphic? RaycastNode(Transform node, Matrix3x2 toCanvas, Rect rect, Vector2 point)
+    // Both walks visit every node: each looks at a node's components once, in one pass (see PartsOf).
+    private static Graphic? RaycastNode(Transform node, in Parts parts, Matrix3x2 toCanvas, Rect rect, Vector2 point)
     {
-        var group = node.GameObject.GetComponent<CanvasGroup>();
-        if (group != null && !group.BlocksRaycasts) return null;
+        if (parts.Group != null && !parts.Group.BlocksRaycasts) return null;
         for (int i = node.ChildCount - 1; i >= 0; i--)
         {
             var child = node.GetChild(i);
             if (!child.GameObject.ActiveSelf) continue;
-            var (childToCanvas, childRect) = Descend(child, node, rect, toCanvas);
-            var hit = RaycastNode(child, childToCanvas, childRect, point);
+            var childParts = PartsOf(child.GameObject);
+            var (childToCanvas, childRect) = Descend(child, childParts.Rect, node, rect, toCanvas);
+            var hit = RaycastNode(child, childParts, childToCanvas, childRect, point);
             if (hit != null) return hit;
         }
-        var graphic = node.GameObject.GetComponent<Graphic>();
+        var graphic = parts.Graphic;
         if (graphic != null && graphic.RaycastTarget && graphic.Enabled && UiGeometry.Contains(rect, toCanvas, point)) return graphic;
         return null;
     }
 
-    private static void Collect(List<UiDrawItem> items, Transform node, Matrix3x2 toCanvas, Rect rect, float alpha)
+    private static void Collect(List<UiDrawItem> items, Transform node, in Parts parts, Matrix3x2 toCanvas, Rect rect, float alpha)
     {
-        var group = node.GameObject.GetComponent<CanvasGroup>();
-        if (group != null) alpha *= group.Alpha;
+        if (parts.Group != null) alpha *= parts.Group.Alpha;
         if (alpha <= 0f) return;
-        var graphic = node.GameObject.GetComponent<Graphic>();
+        var graphic = parts.Graphic;
         if (graphic != null && graphic.Enabled && graphic.Color.A > 0f && MathF.Abs(toCanvas.GetDeterminant()) > 1e-9f)
             items.Add(new UiDrawItem(graphic, rect, toCanvas, alpha));
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
             if (!child.GameObject.ActiveSelf) continue;
-            var (childToCanvas, childRect) = Descend(child, node, rect, toCanvas);
-            Collect(items, child, childToCanvas, childRect, alpha);
+            var childParts = PartsOf(child.GameObject);
+            var (childToCanvas, childRect) = Descend(child, childParts.Rect, node, rect, toCanvas);
+            Collect(items, child, childParts, childToCanvas, childRect, alpha);
         }
     }
 
-    private static (Matrix3x2 ToCanvas, Rect Rect) Descend(Transform child, Transform parent, Rect parentRect, Matrix3x2 parentToCanvas)
+    private static (Matrix3x2 ToCanvas, Rect Rect) Descend(Transform child, RectTransform? rt, Transform parent, Rect parentRect, Matrix3x2 parentToCanvas)
     {
-        var rt = child.GameObject.GetComponent<RectTransform>();
         Rect rect = default;
         if (rt != null)
         {
@@ -212,6 +212,28 @@ public sealed class UiSystem
             rect = rt.RectFor(rt.SizeIn(parentRect.Size));
         }
         return (UiGeometry.LocalToParent(child) * parentToCanvas, rect);
+    }
+
+    private readonly record struct Parts(RectTransform? Rect, Graphic? Graphic, CanvasGroup? Group);
+
+    private static Parts PartsOf(GameObject go)
+    {
+        RectTransform? rect = null;
+        Graphic? graphic = null;
+        CanvasGroup? group = null;
+        var components = go.Components;
+        for (int i = 1; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Destroyed) continue;
+            switch (c)
+            {
+                case RectTransform r when rect == null: rect = r; break;
+                case CanvasGroup g when group == null: group = g; break;
+                case Graphic x when graphic == null: graphic = x; break;
+            }
+        }
+        return new Parts(rect, graphic, group);
     }
 
     private static bool IsNested(Canvas canvas) => canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null;

@@ -43,6 +43,7 @@ public class SpriteRasterTests
     public void A_rounded_rectangle_is_painted_as_corners_for_nine_slices()
     {
         var sprite = Sprite.RoundedRectangle(20f);
+        Assert.Same(sprite, Sprite.RoundedRectangle(20f));
         int size = SpriteRaster.SizeFor(sprite);
         Assert.Equal(42, size);
         Assert.Equal(20, SpriteRaster.BorderFor(sprite));
