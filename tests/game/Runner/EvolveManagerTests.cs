@@ -1,0 +1,159 @@
+public class EvolveManagerTests
+{
+    private static readonly Color FillGreen = new(0.28f, 0.80f, 0.36f);
+
+    [Theory]
+    [InlineData(0, 0.3f, 0, 0f)]
+    [InlineData(2, 0.3f, 0, 0.6f)]
+    [InlineData(4, 0.3f, 1, 0.2f)]
+    [InlineData(9, 0.3f, 2, 0.7f)]
+    [InlineData(20, 0.2f, 4, 1f)]
+    public void A_level_starts_from_the_stored_upgrade_with_that_levels_chef(int stored, float etkisi, int level, float bar)
+    {
+        using var scene = new EvolveScene(stored, etkisi);
+        scene.World.Frames(1);
+
+        Assert.NotSame(scene.PlacedModel, scene.Chef.chefModel);
+        Assert.False(scene.PlacedModel.IsAlive);
+        Assert.Equal(EvolveScene.ModelNames[level], scene.ModelName);
+        Assert.Equal(bar, scene.Bar, 4);
+        bool last = level == 4;
+        Assert.Equal(last, scene.Meter.isFinished);
+        Assert.Equal(!last, scene.Meter.CanUpgradeInc());
+        Assert.Equal(!last, scene.PortraitsShown);
+        Assert.Equal(scene.PortraitsOf(last ? 3 : level), scene.Portraits);
+        Assert.Equal(last ? EvolveManager.FullFillColor : FillGreen, scene.Meter.sliderImage.Color);
+    }
+
+    [Fact]
+    public void Crossing_a_whole_level_swaps_the_chef_and_portraits_both_ways()
+    {
+        // The worked case: stored level 2 at 0.3 a step starts at 0.6; a gate of 10 adds 1.
+        using var scene = new EvolveScene(2);
+        scene.World.Frames(1);
+
+        scene.Meter.ValueUp(10f * scene.Meter.kapiEtkisi, true);
+        Assert.Equal("LineCook", scene.ModelName);
+        Assert.Equal(scene.PortraitsOf(1), scene.Portraits);
+        scene.Settle();
+        Assert.Equal(0.6f, scene.Bar, 4);
+
+        scene.Meter.ValueUp(-0.7f, false);
+        Assert.Equal("Apprentice", scene.ModelName);
+        Assert.Equal(scene.PortraitsOf(0), scene.Portraits);
+        scene.Settle();
+        Assert.Equal(0.9f, scene.Bar, 4);
+    }
+
+    [Fact]
+    public void A_small_drop_across_a_level_brings_the_previous_chef_back()
+    {
+        using var scene = new EvolveScene(0);
+        scene.Meter.ValueUp(1.02f, false);
+        var lineCook = scene.Chef.chefModel;
+        Assert.Equal("LineCook", lineCook.Name);
+
+        scene.Meter.ValueUp(-0.05f, false);
+        scene.Settle();
+
+        Assert.Equal("Apprentice", scene.ModelName);
+        Assert.False(lineCook.IsAlive);
+        Assert.Equal(scene.PortraitsOf(0), scene.Portraits);
+        Assert.Equal(0.97f, scene.Bar, 4);
+    }
+
+    [Fact]
+    public void The_bar_moves_over_a_quarter_second()
+    {
+        using var scene = new EvolveScene(0);
+        scene.World.Frames(1);
+        scene.Meter.ValueUp(0.5f, false);
+
+        scene.World.Seconds(0.1f);
+        Assert.InRange(scene.Bar, 0.05f, 0.45f);
+        scene.World.Seconds(0.2f);
+        Assert.Equal(0.5f, scene.Bar, 4);
+    }
+
+    [Fact]
+    public void At_zero_a_loss_is_lost_and_the_chef_stays()
+    {
+        using var scene = new EvolveScene(0);
+        scene.World.Frames(1);
+        var model = scene.Chef.chefModel;
+
+        scene.Meter.ValueUp(scene.Meter.falseItemValue, false);
+        scene.Meter.ValueUp(scene.Meter.trueItemValue, false);
+        scene.Settle();
+
+        Assert.Same(model, scene.Chef.chefModel);
+        Assert.Equal(0.05f, scene.Bar, 4);
+    }
+
+    [Fact]
+    public void The_last_level_hides_the_portraits_fills_the_bar_blue_and_leaving_it_restores_them()
+    {
+        using var scene = new EvolveScene(0);
+        scene.World.Frames(1);
+
+        scene.Meter.ValueUp(3.9f, false);
+        scene.Meter.ValueUp(5f, true);
+        Assert.Equal("MasterChef", scene.ModelName);
+        Assert.True(scene.Meter.isFinished);
+        Assert.False(scene.Meter.CanUpgradeInc());
+        Assert.False(scene.PortraitsShown);
+        Assert.Equal(scene.PortraitsOf(3), scene.Portraits);
+        scene.World.Seconds(0.05f);
+        Assert.NotEqual(FillGreen, scene.Meter.sliderImage.Color);
+        Assert.NotEqual(EvolveManager.FullFillColor, scene.Meter.sliderImage.Color);
+        scene.Settle();
+        Assert.Equal(1f, scene.Bar, 4);
+        Assert.Equal(EvolveManager.FullFillColor, scene.Meter.sliderImage.Color);
+
+        // Clamped at 4: half a level down lands at 3.5, not 8.4.
+        scene.Meter.ValueUp(-0.5f, false);
+        Assert.Equal("HeadChef", scene.ModelName);
+        Assert.False(scene.Meter.isFinished);
+        Assert.True(scene.Meter.EvolveReachedEnd);
+        Assert.True(scene.PortraitsShown);
+        Assert.Equal(FillGreen, scene.Meter.sliderImage.Color);
+        Assert.Equal(scene.PortraitsOf(3), scene.Portraits);
+        scene.Settle();
+        Assert.Equal(0.5f, scene.Bar, 4);
+    }
+
+    [Theory]
+    [InlineData(0.1f, true, true)]
+    [InlineData(-0.1f, true, false)]
+    [InlineData(0.1f, false, false)]
+    [InlineData(9f, true, true)]
+    public void Only_a_gain_asked_to_pulse_pulses_the_meter(float value, bool doscale, bool pulses)
+    {
+        using var scene = new EvolveScene(3);
+        scene.World.Frames(1);
+        var meter = scene.Meter.Transform;
+
+        scene.Meter.ValueUp(value, doscale);
+        scene.World.Seconds(0.2f);
+        Assert.Equal(pulses ? 1.65f : 1.5f, meter.LocalScale.X, 2);
+        scene.World.Seconds(0.25f);
+        Assert.Equal(new Vector3(1.5f), meter.LocalScale);
+    }
+
+    [Fact]
+    public void A_pulse_during_a_pulse_starts_again_from_the_meters_own_scale()
+    {
+        using var scene = new EvolveScene(0);
+        scene.World.Frames(1);
+        var meter = scene.Meter.Transform;
+
+        scene.Meter.ValueUp(0.1f, true);
+        scene.World.Seconds(0.15f);
+        scene.Meter.ValueUp(0.1f, true);
+        Assert.Equal(new Vector3(1.5f), meter.LocalScale);
+        scene.World.Seconds(0.2f);
+        Assert.Equal(1.65f, meter.LocalScale.X, 2);
+        scene.World.Seconds(0.25f);
+        Assert.Equal(new Vector3(1.5f), meter.LocalScale);
+    }
+}

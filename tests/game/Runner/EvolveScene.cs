@@ -1,0 +1,47 @@
+/// <summary>
+/// The evolution meter with what it drives, built headless: the game manager, a chef with the five models and the
+/// meter on a canvas. The stored upgrade level is written before the scene loads, as the shop leaves it.
+/// </summary>
+internal sealed class EvolveScene : IDisposable
+{
+    public static readonly string[] ModelNames = ["Apprentice", "LineCook", "Chef", "HeadChef", "MasterChef"];
+
+    public EvolveScene(int storedUpgrade = 0, float incEvolveEtkisi = 0.3f)
+    {
+        World = new TestWorld();
+        if (storedUpgrade > 0) SecurePrefs.SetInt(EvolveManager.UpgradeKey, storedUpgrade);
+        World.Engine.Scenes.Register("Evolve", () =>
+        {
+            var game = new GameObject("GameManager").AddComponent<GameManager>();
+            game.incrementalScriptable = new IncrementalScriptable { incEvolveEtkisi = incEvolveEtkisi };
+            game.rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
+
+            var chef = new GameObject("Chef").AddComponent<Chef>();
+            chef.chefModels = ChefModels.Templates();
+            chef.chefModel = PlacedModel = ChefModels.InScene(0, chef.Transform);
+
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var meter = new GameObject("EvolutionMeter", canvas.Transform).AddComponent<RectTransform>();
+            meter.SizeDelta = new Vector2(560f, 44f);
+            meter.Transform.LocalScale = new Vector3(1.5f);
+            Meter = EvolveUi.Build(meter);
+        });
+        World.Engine.Scenes.LoadImmediately("Evolve");
+    }
+
+    public TestWorld World { get; }
+    public EvolveManager Meter { get; private set; } = null!;
+    public ChefModel PlacedModel { get; private set; } = null!;
+
+    public Chef Chef => Chef.Ins!;
+    public string ModelName => Chef.chefModel.Name;
+    public float Bar => Meter.slider.Value;
+    public bool PortraitsShown => Meter.imageNowChef.Transform.Parent!.GameObject.ActiveSelf;
+    public (Sprite Now, Sprite Next) Portraits => (Meter.imageNowChef.Sprite!, Meter.imageNextChef.Sprite!);
+    public (Sprite, Sprite) PortraitsOf(int level) => (Meter.chefSprites[level], Meter.chefSprites[level + 1]);
+
+    /// <summary>Long enough for the bar and the fill's colour to arrive.</summary>
+    public void Settle() => World.Seconds(0.3f);
+
+    public void Dispose() => World.Dispose();
+}
