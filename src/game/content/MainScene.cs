@@ -27,6 +27,7 @@ public static class MainScene
         BuildManagers(setup.Debug);
         var ui = MainSceneUi.Build();
         BuildPointerHand(ui);
+        TutorialContent.Build(ui.Canvas, ui.Menu.StartBTN.GetComponent<Button>()!, ui.Menu.BlackIMG.Transform);
 
         // Last: its creation step writes the HUD and builds the level, whose pieces look up the runner and the menus.
         var levels = new GameObject("LevelSystem").AddComponent<LevelSystem>();
