@@ -49,7 +49,7 @@ public sealed class Sprite
     private static readonly Dictionary<SpriteShape, Sprite> Shapes = [];
     private static readonly Dictionary<SpriteIcon, Sprite> Icons = [];
     private static readonly Dictionary<(SpriteShape, float), Sprite> SizedSprites = [];
-    private static readonly Dictionary<(string, GameObject, Vector3), Sprite> Pictures = [];
+    private static readonly Dictionary<string, Sprite> Pictures = [];
     private static readonly Lock Gate = new();
 
     private Sprite(string name, SpriteKind kind)
@@ -107,13 +107,16 @@ public sealed class Sprite
     public static Sprite Ring(float thickness) => Sized(SpriteShape.Ring, thickness,
         static t => new($"Ring{t}", SpriteKind.Shape) { Shape = SpriteShape.Ring, Thickness = t });
 
-    /// <summary>A picture of <paramref name="model"/> (a template) seen at <paramref name="angles"/>.</summary>
+    /// <summary>
+    /// A picture of <paramref name="model"/> (a template) seen at <paramref name="angles"/>. Pictures are known by
+    /// name: a scene that rebuilds its templates at every load gets the sprite (and texture) it made the first time.
+    /// </summary>
     public static Sprite Picture(string name, GameObject model, Vector3 angles)
     {
         lock (Gate)
         {
-            if (!Pictures.TryGetValue((name, model, angles), out var sprite))
-                Pictures[(name, model, angles)] = sprite = new Sprite(name, SpriteKind.Model) { Model = model, ModelAngles = angles };
+            if (!Pictures.TryGetValue(name, out var sprite))
+                Pictures[name] = sprite = new Sprite(name, SpriteKind.Model) { Model = model, ModelAngles = angles };
             return sprite;
         }
     }

@@ -22,40 +22,62 @@ public static class SpriteRaster
     {
         var pixels = new byte[size * size * 4];
         var layers = LayersOf(sprite, size);
+        var coverage = new float[layers.Length][];
+        for (int l = 0; l < layers.Length; l++) coverage[l] = Cover(layers[l].Item2, size);
+        // Empty pixels take the first colour so that filtering does not darken the edges.
+        var first = layers[0].Item1;
+        for (int i = 0; i < size * size; i++)
+        {
+            float r = first.R, g = first.G, b = first.B, a = 0f;
+            for (int l = 0; l < layers.Length; l++)
+            {
+                var colour = layers[l].Item1;
+                float cover = colour.A * coverage[l][i];
+                if (cover == 0f) continue;
+                // "Over" compositing in straight alpha.
+                float outA = cover + a * (1f - cover);
+                r = (colour.R * cover + r * a * (1f - cover)) / outA;
+                g = (colour.G * cover + g * a * (1f - cover)) / outA;
+                b = (colour.B * cover + b * a * (1f - cover)) / outA;
+                a = outA;
+            }
+            pixels[i * 4] = ToByte(r);
+            pixels[i * 4 + 1] = ToByte(g);
+            pixels[i * 4 + 2] = ToByte(b);
+            pixels[i * 4 + 3] = ToByte(a);
+        }
+        return pixels;
+    }
+
+    // A pixel whose four corners agree is taken as wholly in or out; only edge pixels are sampled finely.
+    private static float[] Cover(Func<Vector2, bool> inside, int size)
+    {
+        int n = size + 1;
+        var corners = new bool[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+                corners[y * n + x] = inside(At(x, y, size));
+        var coverage = new float[size * size];
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                // Empty pixels take the first colour so that filtering does not darken the edges.
-                var first = layers[0].Item1;
-                float r = first.R, g = first.G, b = first.B, a = 0f;
-                foreach (var (colour, inside) in layers)
+                bool a = corners[y * n + x];
+                if (a == corners[y * n + x + 1] && a == corners[(y + 1) * n + x] && a == corners[(y + 1) * n + x + 1])
                 {
-                    int hits = 0;
-                    for (int sy = 0; sy < Samples; sy++)
-                        for (int sx = 0; sx < Samples; sx++)
-                        {
-                            // Unit square, y up.
-                            var p = new Vector2((x + (sx + 0.5f) / Samples) / size, 1f - (y + (sy + 0.5f) / Samples) / size);
-                            if (inside(p)) hits++;
-                        }
-                    if (hits == 0) continue;
-                    float cover = colour.A * hits / (Samples * Samples);
-                    // "Over" compositing in straight alpha.
-                    float outA = cover + a * (1f - cover);
-                    if (outA <= 0f) continue;
-                    r = (colour.R * cover + r * a * (1f - cover)) / outA;
-                    g = (colour.G * cover + g * a * (1f - cover)) / outA;
-                    b = (colour.B * cover + b * a * (1f - cover)) / outA;
-                    a = outA;
+                    coverage[y * size + x] = a ? 1f : 0f;
+                    continue;
                 }
-                int i = (y * size + x) * 4;
-                pixels[i] = ToByte(r);
-                pixels[i + 1] = ToByte(g);
-                pixels[i + 2] = ToByte(b);
-                pixels[i + 3] = ToByte(a);
+                int hits = 0;
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                        if (inside(At(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples, size))) hits++;
+                coverage[y * size + x] = hits / (float)(Samples * Samples);
             }
-        return pixels;
+        return coverage;
     }
+
+    // Pixel coordinates (y down) to the unit square (y up).
+    private static Vector2 At(float x, float y, int size) => new(x / size, 1f - y / size);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

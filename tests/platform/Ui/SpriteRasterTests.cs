@@ -53,4 +53,13 @@ public class SpriteRasterTests
         Assert.Equal(255, pixels[(21 * size) * 4 + 3]);
         Assert.All(Enumerable.Range(0, size * size), i => Assert.Equal(255, pixels[i * 4]));
     }
+
+    [Fact]
+    public void Asking_again_for_a_look_gives_the_same_sprite_so_reloads_reuse_textures()
+    {
+        Assert.Same(Sprite.Ring(0.3f), Sprite.Ring(0.3f));
+        Assert.NotSame(Sprite.Ring(0.3f), Sprite.Ring(0.2f));
+        var first = Sprite.Picture("PictureOfTest", GameObject.CreateTemplate("A"), Vector3.Zero);
+        Assert.Same(first, Sprite.Picture("PictureOfTest", GameObject.CreateTemplate("A again"), Vector3.Zero));
+    }
 }
