@@ -26,7 +26,9 @@ public static class MainScene
 
         BuildManagers(setup.Debug);
         var ui = MainSceneUi.Build();
-        BuildPointerHand(ui);
+        // The touch-showing hand is for screen recordings; on the desktop the mouse cursor already shows the finger.
+        if (setup.Debug) BuildPointerHand(ui);
+        else ui.Hand.SetActive(false);
         TutorialContent.Build(ui.Canvas, ui.Menu.StartBTN.GetComponent<Button>()!, ui.Menu.BlackIMG.Transform);
 
         // Last: its creation step writes the HUD and builds the level, whose pieces look up the runner and the menus.
