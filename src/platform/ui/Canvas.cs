@@ -22,6 +22,7 @@ public sealed class Canvas : Component, IUpdatable
     [NotCopied] private RectTransform? _rect;
     [NotCopied] internal int Registration;
 
+    /// <summary>A canvas starts as a screen-space one and is fitted to the screen when created: set this before placing a world canvas.</summary>
     public CanvasMode Mode = CanvasMode.ScreenSpace;
     public int SortOrder;
 
