@@ -17,6 +17,9 @@ public sealed unsafe class UiRenderer : IDisposable
 {
     private const int RadialSteps = 48;
 
+    // A held button's own image darkens a little, so a press is felt before the release clicks.
+    private static readonly Color PressedTint = new(0.82f, 0.82f, 0.82f);
+
     private readonly List<UiDrawItem> _items = new(256);
     private readonly bool _ownsFonts;
 
@@ -35,7 +38,9 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(Engine engine, Letterbox box)
     {
         if (box.Scale <= 0f) return;
-        UiSystem.Of(engine).BuildDrawList(_items);
+        var ui = UiSystem.Of(engine);
+        ui.BuildDrawList(_items);
+        var pressed = ui.PressedButton?.GameObject;
         if (_items.Count == 0) return;
         var canvasToWindow = box.CanvasToWindowMatrix;
         // Mirrored UI (a negative scale) must still show: cull nothing while drawing it.
@@ -51,7 +56,7 @@ public sealed unsafe class UiRenderer : IDisposable
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(image, r.Width, r.Height, item.Alpha);
+                    DrawImage(image, image.GameObject == pressed ? image.Color * PressedTint : image.Color, r.Width, r.Height, item.Alpha);
                     break;
                 case Text text:
                     DrawText(text, r.Width, r.Height, item.Alpha, MathF.Sqrt(MathF.Abs(m.GetDeterminant())));
@@ -63,9 +68,9 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawImage(Image image, float width, float height, float alpha)
+    private void DrawImage(Image image, Color colour, float width, float height, float alpha)
     {
-        var tint = ToRaylib(image.Color, alpha);
+        var tint = ToRaylib(colour, alpha);
         var sprite = image.Sprite ?? Sprite.Of(SpriteShape.Rectangle);
         var texture = Sprites.Get(sprite);
         var dest = new Rectangle(0f, 0f, width, height);

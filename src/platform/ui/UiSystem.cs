@@ -58,6 +58,9 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>The button the pointer went down on, while the pointer is held: drawn pressed.</summary>
+    public Button? PressedButton => _engine.Input.PointerHeld && _pressed is { IsAlive: true } b ? b : null;
+
     /// <summary>Enabled canvases, in drawing order once <see cref="SortCanvases"/> has run.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

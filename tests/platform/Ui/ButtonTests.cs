@@ -39,7 +39,7 @@ public class ButtonTests
     [Fact]
     public void A_tap_within_one_frame_clicks_and_a_press_or_release_elsewhere_does_not()
     {
-        var (engine, input, _, _, clicks) = PanelWithButton();
+        var (engine, input, _, button, clicks) = PanelWithButton();
         using (engine)
         {
             var on = new Vector2(865f, 1750f);
@@ -48,7 +48,13 @@ public class ButtonTests
             engine.Step(1f / 60f);
             Assert.Equal(1, clicks());
 
-            UiScene.Click(engine, input, on, off);
+            input.Press(on);
+            engine.Step(1f / 60f);
+            Assert.Same(button, UiSystem.Of(engine).PressedButton);
+            input.MoveTo(off);
+            input.Release();
+            engine.Step(1f / 60f);
+            Assert.Null(UiSystem.Of(engine).PressedButton);
             UiScene.Click(engine, input, off, on);
             Assert.Equal(1, clicks());
         }

@@ -89,4 +89,29 @@ public class DrawListTests
             return fill;
         }
     }
+
+    [Fact]
+    public void A_world_canvas_is_seen_through_the_main_camera_and_skipped_behind_it()
+    {
+        using var engine = new Engine(1);
+        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var canvas = new GameObject("Bar").AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(100f, 20f);
+        canvas.Transform.Position = new Vector3(0f, 0f, 10f);
+        canvas.Transform.LocalScale = new Vector3(0.01f);
+        var fill = canvas.GameObject.AddComponent<Image>();
+
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(engine).BuildDrawList(items);
+        var item = Assert.Single(items);
+        Assert.Same(fill, item.Graphic);
+        var centre = UiGeometry.Bounds(item.LocalRect, item.ToCanvas).Center;
+        var expected = camera.WorldToScreenPoint(canvas.Transform.Position);
+        Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), centre) < 0.5f, $"{centre} vs {expected}");
+
+        canvas.Transform.Position = new Vector3(0f, 0f, -10f);
+        UiSystem.Of(engine).BuildDrawList(items);
+        Assert.Empty(items);
+    }
 }
