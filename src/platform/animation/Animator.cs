@@ -103,16 +103,6 @@ public sealed class Animator : Component, ILateUpdatable
     public string? CurrentState(int layer = 0) =>
         EnsureBound() && layer >= 0 && layer < _layers.Length ? _controller!.Layers[layer].States[_layers[layer].State].Name : null;
 
-    /// <summary>Time in the current state over its clip's length (grows past 1 as a loop goes round).</summary>
-    public float NormalizedTime(int layer = 0)
-    {
-        if (!EnsureBound() || layer < 0 || layer >= _layers.Length) return 0f;
-        var run = _layers[layer];
-        return run.Time / _controller!.Layers[layer].States[run.State].Clip.Length;
-    }
-
-    public bool IsInTransition(int layer = 0) => EnsureBound() && layer >= 0 && layer < _layers.Length && _layers[layer].From >= 0;
-
     public void LateUpdate() => Advance(GameObject.Engine!.Time.DeltaTime);
 
     internal void Advance(float deltaTime)

@@ -74,9 +74,6 @@ public sealed class RectTransform : Component
     /// <summary>Width and height in the parent's units, before the transform's scale.</summary>
     public Vector2 Size => SizeIn(ParentSize());
 
-    /// <summary>Sets the size delta so that the size is <paramref name="size"/> under the current anchors.</summary>
-    public void SetSize(Vector2 size) => SizeDelta = size - ParentSize() * (_anchorMax - _anchorMin);
-
     /// <summary>The rectangle in this object's own space, whose origin is the pivot.</summary>
     public Rect LocalRect => RectFor(Size);
 
@@ -89,9 +86,6 @@ public sealed class RectTransform : Component
 
     /// <summary>The canvas-space box around the rectangle's corners.</summary>
     public Rect CanvasBounds => UiGeometry.Bounds(LocalRect, LocalToCanvas);
-
-    /// <summary>Whether a canvas point lies on the rectangle as drawn (scaled and turned); a rectangle scaled to nothing contains nothing.</summary>
-    public bool ContainsCanvasPoint(Vector2 canvasPoint) => UiGeometry.Contains(LocalRect, LocalToCanvas, canvasPoint);
 
     protected internal override void Awake() => Sync();
 

@@ -43,8 +43,8 @@ public static class UiGeometry
 
     public static bool Contains(Rect localRect, Matrix3x2 localToCanvas, Vector2 canvasPoint)
     {
-        if (!Matrix3x2.Invert(localToCanvas, out var inverse)) return false;
-        if (MathF.Abs(localToCanvas.GetDeterminant()) < 1e-9f) return false;
+        // A rectangle scaled to nothing contains nothing.
+        if (MathF.Abs(localToCanvas.GetDeterminant()) < 1e-9f || !Matrix3x2.Invert(localToCanvas, out var inverse)) return false;
         return localRect.Contains(Vector2.Transform(canvasPoint, inverse));
     }
 
