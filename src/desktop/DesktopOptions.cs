@@ -19,6 +19,7 @@ public sealed record DesktopOptions
     public string? LevelFile { get; init; }
     public bool TestScene { get; init; }
     public bool PixelCheck { get; init; }
+    public string? CheckPng { get; init; }
 
     /// <summary>The one parser of the command line; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand CreateCommand(Func<DesktopOptions, int> run)
@@ -37,10 +38,11 @@ public sealed record DesktopOptions
         var level = new Option<string?>("--level") { Description = "Play a level blueprint from a file.", HelpName = "FILE" };
         var testScene = new Option<bool>("--test-scene") { Hidden = true };
         var pixelCheck = new Option<bool>("--pixel-check") { Hidden = true };
+        var checkPng = new Option<string?>("--check-png") { Hidden = true };
 
         var root = new RootCommand("DishDash: a one-finger runner. Drag to steer (or arrow keys / A D), Esc pauses, F11 toggles fullscreen.")
         {
-            headless, frames, autoplay, levels, seed, dataDir, fresh, report, screenshot, timeScale, debug, level, testScene, pixelCheck,
+            headless, frames, autoplay, levels, seed, dataDir, fresh, report, screenshot, timeScale, debug, level, testScene, pixelCheck, checkPng,
         };
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must not be negative."); });
         levels.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--levels must not be negative."); });
@@ -67,6 +69,7 @@ public sealed record DesktopOptions
             LevelFile = parsed.GetValue(level),
             TestScene = parsed.GetValue(testScene),
             PixelCheck = parsed.GetValue(pixelCheck),
+            CheckPng = parsed.GetValue(checkPng),
         }));
         return root;
     }

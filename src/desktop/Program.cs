@@ -6,6 +6,7 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        if (options.CheckPng != null) return ScreenshotCheck.Run(options.CheckPng, WindowRun.DefaultWidth, WindowRun.DefaultHeight);
         if (options.Headless) return HeadlessRun.Run(options);
         // Raylib ends the process without a word when there is no display, so look first.
         if (!DisplayCheck.HasDisplay(out string problem))

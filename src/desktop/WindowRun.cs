@@ -49,7 +49,8 @@ public static class WindowRun
         var options = session.Options;
         var engine = session.Engine;
         var input = new MouseKeyboardInput(static () => new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        engine.InputSource = input;
+        // With autoplay the bot keeps the pointer; the mouse still pauses and resumes.
+        if (!options.Autoplay) engine.InputSource = input;
         engine.Renderer = renderer;
         // A screenshot run steps at a fixed rate so the same frame count shows the same picture.
         bool fixedStep = options.Screenshot != null;

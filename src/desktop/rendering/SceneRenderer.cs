@@ -29,12 +29,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         public float Depth;
     }
 
-    private sealed class FarFirst : IComparer<TransparentDraw>
-    {
-        public static readonly FarFirst Instance = new();
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.Depth.CompareTo(a.Depth);
-    }
-
     public SceneRenderer(UiRenderer ui) => _ui = ui;
 
     /// <summary>Pixel size of what is drawn into: the window, or a render texture.</summary>
@@ -123,7 +117,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
-        Array.Sort(_transparent, 0, _transparentCount, FarFirst.Instance);
+        SortFarFirst();
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[i];
@@ -153,6 +147,18 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
         _transparent[_transparentCount++] = new TransparentDraw { Renderer = r, Model = model, Depth = depth };
+    }
+
+    // Insertion sort: few see-through meshes, nearly in order from the last frame, and no comparer delegate to allocate.
+    private void SortFarFirst()
+    {
+        for (int i = 1; i < _transparentCount; i++)
+        {
+            var item = _transparent[i];
+            int j = i - 1;
+            for (; j >= 0 && _transparent[j].Depth < item.Depth; j--) _transparent[j + 1] = _transparent[j];
+            _transparent[j + 1] = item;
+        }
     }
 
     /// <summary>OpenGL perspective (looking down −z) for the camera, row-vector form.</summary>

@@ -22,6 +22,8 @@ public sealed class TrailRenderer : DrawnComponent, ILateUpdatable
     [NotCopied] private readonly float[] _born = new float[Capacity];
     [NotCopied] private int _first;
     [NotCopied] private int _count;
+    [NotCopied] private Vector3 _lastDrop;
+    [NotCopied] private bool _dropped;
 
     /// <summary>Points kept, the object's current position not included.</summary>
     public int PointCount => _count;
@@ -42,6 +44,7 @@ public sealed class TrailRenderer : DrawnComponent, ILateUpdatable
     {
         _first = 0;
         _count = 0;
+        _dropped = false;
     }
 
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.Engine!).Trails.Add(this);
@@ -62,7 +65,8 @@ public sealed class TrailRenderer : DrawnComponent, ILateUpdatable
         }
         if (!Emitting) return;
         var here = Transform.Position;
-        if (_count > 0 && Vector3.DistanceSquared(here, _positions[(_first + _count - 1) % Capacity]) < MinVertexDistance * MinVertexDistance) return;
+        // Distance from the last point dropped, even one already faded: an object at rest leaves nothing.
+        if (_dropped && Vector3.DistanceSquared(here, _lastDrop) < MinVertexDistance * MinVertexDistance) return;
         if (_count == Capacity)
         {
             _first = (_first + 1) % Capacity;
@@ -72,5 +76,7 @@ public sealed class TrailRenderer : DrawnComponent, ILateUpdatable
         _positions[slot] = here;
         _born[slot] = now;
         _count++;
+        _lastDrop = here;
+        _dropped = true;
     }
 }
