@@ -65,6 +65,7 @@ public sealed class RectTransform : Component
     {
         set
         {
+            Sync();
             _anchorMin = value;
             _anchorMax = value;
             Relayout();

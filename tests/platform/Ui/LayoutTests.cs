@@ -47,6 +47,12 @@ public class LayoutTests
 
         icon.AnchoredPosition = new Vector2(-10f, -10f);
         Assert.Equal(new Vector3(1070f, 1910f, 0f), icon.Transform.Position);
+
+        // New anchors keep the anchored position, also one just given through the transform.
+        icon.Transform.Position = new Vector3(100f, 100f, 0f);
+        icon.Anchor = Vector2.Zero;
+        Assert.Equal(new Vector2(-980f, -1820f), icon.AnchoredPosition);
+        Assert.Equal(new Vector3(-980f, -1820f, 0f), icon.Transform.Position);
     }
 
     [Fact]
