@@ -157,3 +157,28 @@ public class EvolveManagerTests
         Assert.Equal(new Vector3(1.5f), meter.LocalScale);
     }
 }
+
+public class EvolveUiTests
+{
+    [Fact]
+    public void A_meter_that_already_has_a_bar_keeps_it()
+    {
+        Image fill = null!;
+        using var scene = new EvolveScene(prepareMeter: meter =>
+        {
+            var slider = meter.GameObject.AddComponent<Slider>();
+            fill = new GameObject("Fill", meter.Transform).AddComponent<Image>();
+            slider.Fill = fill;
+        });
+        scene.World.Frames(1);
+
+        var sliders = new List<Slider>();
+        scene.Meter.GameObject.GetComponents(sliders);
+        Assert.Single(sliders);
+        Assert.Same(fill, scene.Meter.sliderImage);
+
+        scene.Meter.ValueUp(0.4f, false);
+        scene.Settle();
+        Assert.Equal(0.4f, fill.RectTransform.AnchorMax.X, 4);
+    }
+}

@@ -6,7 +6,7 @@ internal sealed class EvolveScene : IDisposable
 {
     public static readonly string[] ModelNames = ["Apprentice", "LineCook", "Chef", "HeadChef", "MasterChef"];
 
-    public EvolveScene(int storedUpgrade = 0, float incEvolveEtkisi = 0.3f)
+    public EvolveScene(int storedUpgrade = 0, float incEvolveEtkisi = 0.3f, Action<RectTransform>? prepareMeter = null)
     {
         World = new TestWorld();
         if (storedUpgrade > 0) SecurePrefs.SetInt(EvolveManager.UpgradeKey, storedUpgrade);
@@ -24,6 +24,7 @@ internal sealed class EvolveScene : IDisposable
             var meter = new GameObject("EvolutionMeter", canvas.Transform).AddComponent<RectTransform>();
             meter.SizeDelta = new Vector2(560f, 44f);
             meter.Transform.LocalScale = new Vector3(1.5f);
+            prepareMeter?.Invoke(meter);
             Meter = EvolveUi.Build(meter);
         });
         World.Engine.Scenes.LoadImmediately("Evolve");
