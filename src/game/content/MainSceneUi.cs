@@ -85,7 +85,7 @@ public static class MainSceneUi
         menu.CoinTXT = Label("CoinText", counter.RectTransform, "50", 58f, At(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(220f, 90f));
         Icon("CoinIcon", counter.RectTransform, SpriteIcon.Coin, At(0f, 0.5f), new Vector2(50f, 0f), 84f, Gold);
 
-        var meterBox = Box("EvolutionMeter", hud, At(0.5f, 1f), new Vector2(0f, -215f), new Vector2(560f, 44f), Shade, Sprite.RoundedRectangle(22f));
+        var meterBox = Box("EvolutionMeter", hud, At(0.5f, 1f), new Vector2(40f, -230f), new Vector2(560f, 44f), Shade, Sprite.RoundedRectangle(22f));
         meter = meterBox.RectTransform;
         var slider = meterBox.GameObject.AddComponent<Slider>();
         var fill = Box("Fill", meter, At(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Go, Sprite.RoundedRectangle(22f));
@@ -100,7 +100,7 @@ public static class MainSceneUi
 
     private static RectTransform BuildRecipePanel(RectTransform hud, MenuManager menu)
     {
-        var panel = Box("RecipePanel", hud, At(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(275f, 430f), Cream with { A = 0.92f }, Sprite.RoundedRectangle(32f));
+        var panel = Box("RecipePanel", hud, At(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(275f, 430f), Cream with { A = 0.96f }, Sprite.RoundedRectangle(32f));
         var rect = panel.RectTransform;
         var title = Box("RecipeTitle", rect, At(0.5f, 1f), new Vector2(0f, 45f), new Vector2(300f, 84f), Warm, Sprite.RoundedRectangle(42f));
         Label("Text", title.RectTransform, "RECIPE", 46f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 80f));
@@ -113,16 +113,13 @@ public static class MainSceneUi
 
     private static void BuildStartControls(RectTransform hud, MenuManager menu)
     {
-        var hint = Stretch("StartHint", hud).GameObject;
-        var hintRect = hint.GetComponent<RectTransform>()!;
-        hintRect.Anchor = At(0.5f, 0f);
-        hintRect.SizeDelta = new Vector2(760f, 200f);
-        hintRect.AnchoredPosition = new Vector2(0f, 860f);
-        Label("Text", hintRect, "DRAG LEFT AND RIGHT TO STEER", 44f, At(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(760f, 70f));
-        Icon("Hand", hintRect, SpriteIcon.HandPointer, At(0.5f, 0.5f), new Vector2(0f, -45f), 110f, Color.White);
-        Icon("ArrowLeft", hintRect, Sprite.Of(SpriteShape.Arrow), At(0.5f, 0.5f), new Vector2(-150f, -45f), 80f, Color.White, angle: 180f);
-        Icon("ArrowRight", hintRect, Sprite.Of(SpriteShape.Arrow), At(0.5f, 0.5f), new Vector2(150f, -45f), 80f, Color.White);
-        menu.TutorialGO = hint;
+        var hint = Box("StartHint", hud, At(0.5f, 0f), new Vector2(0f, 410f), new Vector2(720f, 110f), Shade, Sprite.RoundedRectangle(55f));
+        var hintRect = hint.RectTransform;
+        Label("Text", hintRect, "DRAG TO STEER", 52f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 90f));
+        Icon("ArrowLeft", hintRect, Sprite.Of(SpriteShape.Arrow), At(0.5f, 0.5f), new Vector2(-300f, 0f), 70f, Gold, angle: 180f);
+        Icon("ArrowRight", hintRect, Sprite.Of(SpriteShape.Arrow), At(0.5f, 0.5f), new Vector2(300f, 0f), 70f, Gold);
+        hint.RaycastTarget = false;
+        menu.TutorialGO = hint.GameObject;
 
         var tap = Label("TapToStart", hud, "TAP TO START", 84f, At(0.5f, 0f), new Vector2(0f, 560f), new Vector2(900f, 130f));
         tap.OutlineWidth = 8f;
@@ -159,10 +156,13 @@ public static class MainSceneUi
         Panel("Backdrop", screen, new Color(0.05f, 0.04f, 0.12f, 0f));
 
         var top = Box("TopBar", screen, At(0.5f, 1f), new Vector2(0f, 300f), new Vector2(980f, 200f), Go, Sprite.RoundedRectangle(50f));
+        top.RectTransform.Pivot = new Vector2(0.5f, 1f);
         Label("Title", top.RectTransform, "LEVEL COMPLETED!", 80f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 150f));
         menu.TopUI = top.RectTransform;
+        for (int i = -1; i <= 1; i++)
+            Icon("Star", screen, Sprite.Of(SpriteShape.Star), At(0.5f, 1f), new Vector2(i * 190f, i == 0 ? -470f : -500f), i == 0 ? 210f : 160f, Gold);
 
-        var earned = Box("Earned", screen, At(0.5f, 0.5f), new Vector2(0f, 420f), new Vector2(520f, 150f), Shade, Sprite.RoundedRectangle(75f));
+        var earned = Box("Earned", screen, At(0.5f, 0.5f), new Vector2(0f, 290f), new Vector2(520f, 150f), Shade, Sprite.RoundedRectangle(75f));
         Icon("CoinIcon", earned.RectTransform, SpriteIcon.Coin, At(0f, 0.5f), new Vector2(85f, 0f), 120f, Gold);
         menu.EarnedCoinTXT = Label("EarnedCoins", earned.RectTransform, "0", 96f, At(0.5f, 0.5f), new Vector2(55f, 0f), new Vector2(360f, 140f));
 
@@ -188,10 +188,13 @@ public static class MainSceneUi
         Panel("Backdrop", screen, new Color(0.12f, 0.02f, 0.05f, 0f));
 
         var top = Box("TopBar", screen, At(0.5f, 1f), new Vector2(0f, 300f), new Vector2(980f, 220f), Alarm, Sprite.RoundedRectangle(50f));
+        top.RectTransform.Pivot = new Vector2(0.5f, 1f);
         Label("Title", top.RectTransform, "LEVEL FAILED", 86f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 160f));
         menu.TopUI_Fail = top.Transform;
 
-        Icon("Face", screen, Sprite.Of(SpriteShape.Cross), At(0.5f, 0.5f), new Vector2(0f, 120f), 320f, Alarm with { A = 0.85f });
+        var badge = Box("Badge", screen, At(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(380f, 380f), Cream, Sprite.Of(SpriteShape.Circle));
+        Icon("Cross", badge.RectTransform, Sprite.Of(SpriteShape.Cross), At(0.5f, 0.5f), Vector2.Zero, 230f, Alarm);
+        Label("Hint", screen, "GIVE IT ANOTHER GO!", 60f, At(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(900f, 100f));
 
         var retry = Box("RetryButton", screen, At(0.5f, 0f), new Vector2(0f, 420f), new Vector2(480f, 160f), Warm, Sprite.RoundedRectangle(80f));
         Label("Text", retry.RectTransform, "RETRY", 76f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 140f));
@@ -206,9 +209,9 @@ public static class MainSceneUi
 
     private static SettingsScript BuildSettingsCorner(RectTransform hud)
     {
-        var corner = Box("SettingsCorner", hud, At(1f, 1f), new Vector2(-95f, -110f), new Vector2(110f, 110f), Shade, Sprite.Of(SpriteShape.Circle));
+        var corner = Box("SettingsCorner", hud, At(0f, 1f), new Vector2(85f, -235f), new Vector2(100f, 100f), Shade, Sprite.Of(SpriteShape.Circle));
         var settings = corner.GameObject.AddComponent<SettingsScript>();
-        Icon("Icon", corner.RectTransform, SpriteIcon.Settings, At(0.5f, 0.5f), Vector2.Zero, 80f, Color.White);
+        Icon("Icon", corner.RectTransform, SpriteIcon.Settings, At(0.5f, 0.5f), Vector2.Zero, 74f, Color.White);
         OnClick(corner.GameObject, settings.ToggleSettingsButtons);
 
         settings.muteSprite = Sprite.Of(SpriteIcon.SoundOff);
@@ -216,11 +219,11 @@ public static class MainSceneUi
         settings.vibrationOnSprite = Sprite.Of(SpriteIcon.VibrationOn);
         settings.vibrationOffSprite = Sprite.Of(SpriteIcon.VibrationOff);
 
-        var sound = Box("SoundButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(100f, 100f), Color.Green, Sprite.Of(SpriteShape.Circle));
+        var sound = Box("SoundButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(96f, 96f), Color.Green, Sprite.Of(SpriteShape.Circle));
         settings.soundButtonImage = Icon("Icon", sound.RectTransform, settings.unmuteSprite, At(0.5f, 0.5f), Vector2.Zero, 70f, Color.White);
         OnClick(sound.GameObject, settings.ToggleSound);
 
-        var vibration = Box("VibrationButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -245f), new Vector2(100f, 100f), Color.Green, Sprite.Of(SpriteShape.Circle));
+        var vibration = Box("VibrationButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(96f, 96f), Color.Green, Sprite.Of(SpriteShape.Circle));
         settings.vibrationButtonImage = Icon("Icon", vibration.RectTransform, settings.vibrationOnSprite, At(0.5f, 0.5f), Vector2.Zero, 70f, Color.White);
         OnClick(vibration.GameObject, settings.ToggleVibration);
         return settings;
@@ -260,7 +263,7 @@ public static class MainSceneUi
     private static GameObject DiamondTemplate()
     {
         var template = GameObject.CreateTemplate("Diamond");
-        template.AddComponent<RectTransform>().SizeDelta = new Vector2(96f, 96f);
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(130f, 130f);
         var image = template.AddComponent<Image>();
         image.Sprite = Sprite.Of(SpriteIcon.Diamond);
         image.Color = new Color(0.45f, 0.85f, 1f);
