@@ -123,7 +123,11 @@ public class LevelSystem : MonoSingleton<LevelSystem>
     private void ReportResult(bool won) =>
         LevelResults.Report(new LevelResult(levelNo, templateName, won, coinsAtStart, coin, Time.Elapsed - startedAt, Time.FrameCount - startFrame));
 
+    // In unscaled time, so the counter answers even while the game is slowed or paused.
     private static void PunchCounter(Transform counter)
     {
+        counter.KillTweens();
+        counter.LocalScale = Vector3.One;
+        counter.TweenPunchScale(new Vector3(0.2f), 0.2f, 0, 1f).SetUpdate(true).OnComplete(() => counter.LocalScale = Vector3.One);
     }
 }

@@ -21,6 +21,14 @@ public class LevelFlowTests
         scene.Levels.Coin = 1500;
         Assert.Equal(1500, SecurePrefs.GetInt(LevelSystem.CoinKey));
         Assert.Equal("1.50K", scene.Menu.CoinTXT.Value);
+
+        // The counter punches out and back in unscaled time.
+        var counter = scene.Menu.CoinTXT.Transform;
+        Time.TimeScale = 0f;
+        scene.World.Seconds(0.05f);
+        Assert.True(counter.LocalScale.X > 1.1f);
+        scene.World.Seconds(0.2f);
+        Assert.Equal(Vector3.One, counter.LocalScale);
     }
 
     [Fact]
