@@ -179,10 +179,15 @@ public class Transform : Component
         _parent = null;
     }
 
+    /// <summary>Small enough to inline into per-frame writers; the walk over children happens only when the cache was clean.</summary>
     private void MarkDirty()
     {
         Version++;
-        if (_worldDirty) return;
+        if (!_worldDirty) DirtyWorld();
+    }
+
+    private void DirtyWorld()
+    {
         _worldDirty = true;
         foreach (var child in _children) child.MarkDirtyFromParent();
     }

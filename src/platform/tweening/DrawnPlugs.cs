@@ -8,6 +8,7 @@ internal struct MaterialColorPlug : ITweenPlug<Color>
     public readonly Color Get() => M.GetColor(Id);
     public readonly void Set(Color value) => M.SetColor(Id, value);
     public void Clear() => M = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct MaterialAlphaPlug : ITweenPlug<float>
@@ -17,6 +18,7 @@ internal struct MaterialAlphaPlug : ITweenPlug<float>
     public readonly float Get() => M.GetColor(Id).A;
     public readonly void Set(float value) => M.SetColor(Id, M.GetColor(Id).WithAlpha(value));
     public void Clear() => M = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct MaterialFloatPlug : ITweenPlug<float>
@@ -26,6 +28,7 @@ internal struct MaterialFloatPlug : ITweenPlug<float>
     public readonly float Get() => M.GetFloat(Id);
     public readonly void Set(float value) => M.SetFloat(Id, value);
     public void Clear() => M = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct GraphicColorPlug : ITweenPlug<Color>
@@ -34,6 +37,7 @@ internal struct GraphicColorPlug : ITweenPlug<Color>
     public readonly Color Get() => G.Color;
     public readonly void Set(Color value) => G.Color = value;
     public void Clear() => G = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct GraphicAlphaPlug : ITweenPlug<float>
@@ -42,6 +46,7 @@ internal struct GraphicAlphaPlug : ITweenPlug<float>
     public readonly float Get() => G.Alpha;
     public readonly void Set(float value) => G.Alpha = value;
     public void Clear() => G = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct ImageFillPlug : ITweenPlug<float>
@@ -50,6 +55,7 @@ internal struct ImageFillPlug : ITweenPlug<float>
     public readonly float Get() => I.FillAmount;
     public readonly void Set(float value) => I.FillAmount = value;
     public void Clear() => I = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct CanvasGroupAlphaPlug : ITweenPlug<float>
@@ -58,6 +64,7 @@ internal struct CanvasGroupAlphaPlug : ITweenPlug<float>
     public readonly float Get() => G.Alpha;
     public readonly void Set(float value) => G.Alpha = value;
     public void Clear() => G = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct SliderValuePlug : ITweenPlug<float>
@@ -66,6 +73,7 @@ internal struct SliderValuePlug : ITweenPlug<float>
     public readonly float Get() => S.Value;
     public readonly void Set(float value) => S.Value = value;
     public void Clear() => S = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct AnchoredPositionPlug : ITweenPlug<Vector2>
@@ -74,6 +82,7 @@ internal struct AnchoredPositionPlug : ITweenPlug<Vector2>
     public readonly Vector2 Get() => R.AnchoredPosition;
     public readonly void Set(Vector2 value) => R.AnchoredPosition = value;
     public void Clear() => R = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct PivotPlug : ITweenPlug<Vector2>
@@ -82,6 +91,7 @@ internal struct PivotPlug : ITweenPlug<Vector2>
     public readonly Vector2 Get() => R.Pivot;
     public readonly void Set(Vector2 value) => R.Pivot = value;
     public void Clear() => R = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct FieldOfViewPlug : ITweenPlug<float>
@@ -90,4 +100,5 @@ internal struct FieldOfViewPlug : ITweenPlug<float>
     public readonly float Get() => C.FieldOfView;
     public readonly void Set(float value) => C.FieldOfView = value;
     public void Clear() => C = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }

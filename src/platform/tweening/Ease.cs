@@ -25,9 +25,13 @@ public static class Easing
     internal static float Fast(Ease ease, float x, float overshoot)
     {
         if (ease == Ease.OutQuad) return 1f - (1f - x) * (1f - x);
-        return ease == Ease.Linear ? x : Evaluate(ease, x, overshoot);
+        if (ease == Ease.Linear) return x;
+        // The sine eases are common in tuned content; skipping the table saves its dispatch.
+        if (ease == Ease.InOutSine) return -(MathF.Cos(MathF.PI * x) - 1f) / 2f;
+        return Evaluate(ease, x, overshoot);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float Evaluate(Ease ease, float x, float overshoot = DefaultOvershoot)
     {
         switch (ease)

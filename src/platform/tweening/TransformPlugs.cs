@@ -6,6 +6,12 @@ internal struct PositionPlug : ITweenPlug<Vector3>
     public readonly Vector3 Get() => T.Position;
     public readonly void Set(Vector3 value) => T.Position = value;
     public void Clear() => T = null!;
+
+    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    {
+        chunk[index].Ref1 = T;
+        return PlugKind.Position;
+    }
 }
 
 internal struct LocalPositionPlug : ITweenPlug<Vector3>
@@ -14,6 +20,12 @@ internal struct LocalPositionPlug : ITweenPlug<Vector3>
     public readonly Vector3 Get() => T.LocalPosition;
     public readonly void Set(Vector3 value) => T.LocalPosition = value;
     public void Clear() => T = null!;
+
+    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    {
+        chunk[index].Ref1 = T;
+        return PlugKind.LocalPosition;
+    }
 }
 
 /// <summary>One axis of the world position; the other two are read live, so tweens of different axes combine.</summary>
@@ -31,6 +43,13 @@ internal struct PositionAxisPlug : ITweenPlug<float>
     }
 
     public void Clear() => T = null!;
+
+    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    {
+        chunk[index].Ref1 = T;
+        chunk[index].Axis = (byte)Axis;
+        return PlugKind.PositionAxis;
+    }
 }
 
 internal struct LocalPositionAxisPlug : ITweenPlug<float>
@@ -47,6 +66,13 @@ internal struct LocalPositionAxisPlug : ITweenPlug<float>
     }
 
     public void Clear() => T = null!;
+
+    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    {
+        chunk[index].Ref1 = T;
+        chunk[index].Axis = (byte)Axis;
+        return PlugKind.LocalPositionAxis;
+    }
 }
 
 internal struct EulerPlug : ITweenPlug<Vector3>
@@ -55,6 +81,12 @@ internal struct EulerPlug : ITweenPlug<Vector3>
     public readonly Vector3 Get() => T.EulerAngles;
     public readonly void Set(Vector3 value) => T.EulerAngles = value;
     public void Clear() => T = null!;
+
+    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    {
+        chunk[index].Ref1 = T;
+        return PlugKind.Euler;
+    }
 }
 
 internal struct LocalEulerPlug : ITweenPlug<Vector3>
@@ -63,6 +95,12 @@ internal struct LocalEulerPlug : ITweenPlug<Vector3>
     public readonly Vector3 Get() => T.LocalEulerAngles;
     public readonly void Set(Vector3 value) => T.LocalEulerAngles = value;
     public void Clear() => T = null!;
+
+    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    {
+        chunk[index].Ref1 = T;
+        return PlugKind.LocalEuler;
+    }
 }
 
 internal struct RotationPlug : ITweenPlug<Quaternion>
@@ -71,6 +109,7 @@ internal struct RotationPlug : ITweenPlug<Quaternion>
     public readonly Quaternion Get() => T.Rotation;
     public readonly void Set(Quaternion value) => T.Rotation = value;
     public void Clear() => T = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct LocalRotationPlug : ITweenPlug<Quaternion>
@@ -79,6 +118,7 @@ internal struct LocalRotationPlug : ITweenPlug<Quaternion>
     public readonly Quaternion Get() => T.LocalRotation;
     public readonly void Set(Quaternion value) => T.LocalRotation = value;
     public void Clear() => T = null!;
+    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
 }
 
 internal struct LocalScalePlug : ITweenPlug<Vector3>
@@ -87,6 +127,12 @@ internal struct LocalScalePlug : ITweenPlug<Vector3>
     public readonly Vector3 Get() => T.LocalScale;
     public readonly void Set(Vector3 value) => T.LocalScale = value;
     public void Clear() => T = null!;
+
+    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    {
+        chunk[index].Ref1 = T;
+        return PlugKind.LocalScale;
+    }
 }
 
 internal struct LocalScaleAxisPlug : ITweenPlug<float>
@@ -103,4 +149,11 @@ internal struct LocalScaleAxisPlug : ITweenPlug<float>
     }
 
     public void Clear() => T = null!;
+
+    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    {
+        chunk[index].Ref1 = T;
+        chunk[index].Axis = (byte)Axis;
+        return PlugKind.LocalScaleAxis;
+    }
 }

@@ -7,41 +7,81 @@ namespace DishDash.Platform;
 /// </summary>
 public abstract partial class Tween
 {
-    private const float Stillness = 1e-6f;
+    internal const float Stillness = 1e-6f;
 
     internal TweenSystem System = null!;
     internal int Version;
     internal int PoolKind;
     internal int Generation;
-    internal Sequence? Owner;
+    /// <summary>This object's row in its system's hot table, kept for the object's whole pooled life.</summary>
+    internal int Slot;
+    internal TweenHot[] HotChunk = null!;
+    internal int HotIndex;
+    private Sequence? _owner;
 
-    internal float DurationValue;
     internal float DelayValue;
     internal int LoopCount = 1;
-    internal LoopType LoopKind;
-    internal Ease EaseKind;
-    internal float Overshoot = Easing.DefaultOvershoot;
-    internal float Speed = 1f;
-    internal bool Unscaled;
     internal object? TargetObject;
-    internal ILiveObject? LiveTarget;
-    /// <summary>The target as a component, whose own flag is set when it or its object is destroyed: one read, no interface call.</summary>
-    internal Component? TargetComponent;
+    private ILiveObject? _liveTarget;
+    private Component? _targetComponent;
     internal object? IdValue;
 
-    internal Action? StartCallback, PlayCallback, UpdateCallback, StepCompleteCallback, CompleteCallback, PauseCallback, RewindCallback, KillCallback;
+    internal Action? StartCallback, PlayCallback, StepCompleteCallback, CompleteCallback, PauseCallback, RewindCallback, KillCallback;
+    private Action? _updateCallback;
 
-    internal bool Dead;
     internal bool KillFired;
-    internal bool Paused;
     internal bool Started;
-    internal bool PlayFired;
     internal bool Completed;
     /// <summary>Inside a sequence: positioned at its end, so the playhead has passed it.</summary>
     internal bool AtEnd;
-    internal float DelayLeft;
-    internal int Loop;
-    internal float InLoop;
+    private float _delayLeft;
+
+    // What the pass reads every frame lives in the hot table; these are views of it.
+    internal ref TweenHot H => ref HotChunk[HotIndex];
+
+    internal Sequence? Owner
+    {
+        get => _owner;
+        set { _owner = value; H.Set(TweenHot.Owned, value != null); }
+    }
+
+    internal float DurationValue { get => H.Duration; set => H.Duration = value; }
+    internal LoopType LoopKind { get => (LoopType)H.LoopKind; set => H.LoopKind = (byte)value; }
+    internal Ease EaseKind { get => (Ease)H.Ease; set => H.Ease = (byte)value; }
+    internal float Overshoot { get => H.Overshoot; set => H.Overshoot = value; }
+    internal float Speed { get => H.Speed; set => H.Speed = value; }
+    internal bool Unscaled { get => H.Has(TweenHot.Unscaled); set => H.Set(TweenHot.Unscaled, value); }
+    internal bool Dead { get => H.Has(TweenHot.Dead); set => H.Set(TweenHot.Dead, value); }
+    internal bool Paused { get => H.Has(TweenHot.Paused); set => H.Set(TweenHot.Paused, value); }
+    internal bool PlayFired { get => H.Has(TweenHot.PlayFired); set => H.Set(TweenHot.PlayFired, value); }
+    internal int Loop { get => H.Loop; set => H.Loop = value; }
+    internal float InLoop { get => H.InLoop; set => H.InLoop = value; }
+
+    internal float DelayLeft
+    {
+        get => _delayLeft;
+        set { _delayLeft = value; H.Set(TweenHot.InDelay, value > 0f); }
+    }
+
+    internal Action? UpdateCallback
+    {
+        get => _updateCallback;
+        set { _updateCallback = value; H.Set(TweenHot.HasUpdate, value != null); }
+    }
+
+    internal ILiveObject? LiveTarget => _liveTarget;
+    /// <summary>The target as a component, whose own flag is set when it or its object is destroyed: one read, no interface call.</summary>
+    internal Component? TargetComponent => _targetComponent;
+
+    internal void AssignTarget(object? target)
+    {
+        TargetObject = target;
+        _liveTarget = target as ILiveObject;
+        _targetComponent = target as Component;
+        ref var h = ref H;
+        h.Watch = _targetComponent;
+        h.Set(TweenHot.SlowDeath, _targetComponent == null && _liveTarget != null);
+    }
 
     public float Duration => DurationValue;
     public float StartDelay => DelayValue;
@@ -85,19 +125,10 @@ public abstract partial class Tween
 
     internal bool TargetDied => TargetComponent != null ? TargetComponent.Destroyed : LiveTarget is { IsAlive: false };
 
-    /// <summary>
-    /// The common frame of a running tween: started, past its delay, and staying inside its loop.
-    /// False when the full step is needed instead.
-    /// </summary>
-    internal bool TryAdvanceWithinLoop(float dt)
-    {
-        float inLoop = InLoop + dt;
-        if (!PlayFired || DelayLeft > 0f || inLoop >= DurationValue || dt < Stillness) return false;
-        InLoop = inLoop;
-        Render(Loop, inLoop - dt);
-        if (UpdateCallback != null) Fire(UpdateCallback);
-        return true;
-    }
+    /// <summary>The pass's common frame for a tween whose value it cannot write itself: the clock has already moved within the loop.</summary>
+    internal void RenderWithinLoop(float previousInLoop) => Render(Loop, previousInLoop);
+
+    internal void FireUpdate() => Fire(UpdateCallback);
 
     /// <summary>The fraction of the current loop, with backward loops of a yoyo mirrored.</summary>
     private protected float LoopFraction(int loop, float inLoop)
@@ -334,24 +365,18 @@ public abstract partial class Tween
     internal virtual void Reset()
     {
         Version++;
-        Owner = null;
-        DurationValue = 0f;
+        _owner = null;
         DelayValue = 0f;
         LoopCount = 1;
-        LoopKind = LoopType.Restart;
-        EaseKind = Ease.OutQuad;
-        Overshoot = Easing.DefaultOvershoot;
-        Speed = 1f;
-        Unscaled = false;
         TargetObject = null;
-        LiveTarget = null;
-        TargetComponent = null;
+        _liveTarget = null;
+        _targetComponent = null;
         IdValue = null;
-        StartCallback = PlayCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = PauseCallback = RewindCallback = KillCallback = null;
-        KillFired = Paused = Started = PlayFired = Completed = AtEnd = false;
-        DelayLeft = 0f;
-        Loop = 0;
-        InLoop = 0f;
+        StartCallback = PlayCallback = StepCompleteCallback = CompleteCallback = PauseCallback = RewindCallback = KillCallback = null;
+        _updateCallback = null;
+        KillFired = Started = Completed = AtEnd = false;
+        _delayLeft = 0f;
+        H.Clear();
     }
 
     /// <summary>Hands the object back to its pool (with any children).</summary>

@@ -59,6 +59,7 @@ public abstract partial class Tween
     {
         var t = system.Create<PlugTweener<T, TMath, TPlug>>();
         t.Plug = plug;
+        t.BindPlug();
         t.Init(end, MathF.Max(0f, duration));
         if (target != null) t.SetTarget(target);
         return t;

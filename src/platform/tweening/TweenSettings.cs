@@ -50,9 +50,7 @@ public static class TweenSettings
     /// <summary>The object the tween belongs to: killing it by target finds it, and it dies when a live target dies.</summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
-        tween.TargetObject = target;
-        tween.LiveTarget = target as ILiveObject;
-        tween.TargetComponent = target as Component;
+        tween.AssignTarget(target);
         return tween;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DishDash.Platform;
 
 /// <summary>
@@ -9,8 +11,18 @@ public sealed class TweenSystem
     private static int _kinds;
 
     private readonly Engine _engine;
+    private const int ChunkShift = 10;
+    private const int ChunkSize = 1 << ChunkShift;
+
     private Tween[] _active = new Tween[64];
+    /// <summary>The hot-table slot of each tween in <see cref="_active"/>, in the same order.</summary>
+    private int[] _activeSlots = new int[64];
     private int _count;
+    /// <summary>The hot table in fixed-size chunks, so rows never move when it grows.</summary>
+    private TweenHot[][] _chunks = [];
+    private int _slotCount;
+    /// <summary>Where the running pass is, so a throwing tween is reported and the pass goes on after it.</summary>
+    private int _cursor;
     private Stack<Tween>[] _pools = [];
 
     internal bool NeedsSweep;
@@ -31,28 +43,69 @@ public sealed class TweenSystem
 
     internal void Advance(float deltaTime, float unscaledDeltaTime)
     {
-        var active = _active;
         int count = _count;
-        for (int i = 0; i < count; i++)
+        _cursor = 0;
+        while (_cursor < count)
         {
-            var t = active[i];
-            if (t.Dead || t.Owner != null) continue;
-            if (t.TargetDied)
-            {
-                t.KillNow();
-                continue;
-            }
-            if (t.Paused) continue;
-            float dt = (t.Unscaled ? unscaledDeltaTime : deltaTime) * t.Speed;
+            // The try stays outside the loop: inside it, the loop's locals would live on the stack.
             try
             {
-                if (!t.TryAdvanceWithinLoop(dt)) t.Advance(dt);
+                Run(count, deltaTime, unscaledDeltaTime);
             }
-            catch (Exception e) { Report(t, e); }
-            if (t.Dead) NeedsSweep = true;
+            catch (Exception e)
+            {
+                var t = _active[_cursor];
+                Report(t, e);
+                if (t.Dead) NeedsSweep = true;
+                _cursor++;
+            }
         }
         if (NeedsSweep) Sweep();
     }
+
+    /// <summary>Advances the pass from <see cref="_cursor"/> to <paramref name="count"/>, keeping the cursor on the tween in hand.</summary>
+    // Optimised from the first frame: a tiered loop spends its first frames in slower on-stack-replacement code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Run(int count, float deltaTime, float unscaledDeltaTime)
+    {
+        var active = _active;
+        var slots = _activeSlots;
+        var chunks = _chunks;
+        for (int i = _cursor; i < count; i++)
+        {
+            _cursor = i;
+            int slot = slots[i];
+            ref var h = ref chunks[slot >> ChunkShift][slot & (ChunkSize - 1)];
+            int flags = h.Flags;
+            if ((flags & (TweenHot.Dead | TweenHot.Owned)) != 0) continue;
+            var watch = h.Watch;
+            if (watch != null ? watch.Destroyed : (flags & TweenHot.SlowDeath) != 0 && active[i].TargetDied)
+            {
+                active[i].KillNow();
+                continue;
+            }
+            if ((flags & TweenHot.Paused) != 0) continue;
+            float dt = ((flags & TweenHot.Unscaled) != 0 ? unscaledDeltaTime : deltaTime) * h.Speed;
+            // The common frame: started, past its delay, and staying inside its loop.
+            float inLoop = h.InLoop + dt;
+            if ((flags & (TweenHot.PlayFired | TweenHot.InDelay)) == TweenHot.PlayFired && !(inLoop >= h.Duration) && !(dt < Tween.Stillness))
+            {
+                h.InLoop = inLoop;
+                if (h.Kind != (byte)PlugKind.None) TweenHot.Render(ref h);
+                else active[i].RenderWithinLoop(inLoop - dt);
+                if ((h.Flags & TweenHot.HasUpdate) != 0) active[i].FireUpdate();
+            }
+            else
+            {
+                Step(active[i], dt);
+            }
+            if ((h.Flags & TweenHot.Dead) != 0) NeedsSweep = true;
+        }
+        _cursor = count;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Step(Tween t, float dt) => t.Advance(dt);
 
     /// <summary>Kills the tweens of a scene that has just been unloaded: those whose target died, and target-less ones started in it.</summary>
     internal void OnSceneUnloaded(int generation)
@@ -130,11 +183,29 @@ public sealed class TweenSystem
         int kind = Kind<T>.Index;
         if (kind >= _pools.Length) Array.Resize(ref _pools, kind + 8);
         var pool = _pools[kind] ??= new Stack<Tween>();
-        var tween = pool.Count > 0 ? (T)pool.Pop() : new T { System = this, PoolKind = kind };
+        var tween = pool.Count > 0 ? (T)pool.Pop() : New<T>(kind);
         tween.Dead = false;
         tween.Generation = _engine.SceneGeneration;
-        if (_count == _active.Length) Array.Resize(ref _active, _count * 2);
-        _active[_count++] = tween;
+        if (_count == _active.Length)
+        {
+            Array.Resize(ref _active, _count * 2);
+            Array.Resize(ref _activeSlots, _count * 2);
+        }
+        _active[_count] = tween;
+        _activeSlots[_count] = tween.Slot;
+        _count++;
+        return tween;
+    }
+
+    /// <summary>A new pooled object with a hot row of its own for life.</summary>
+    private T New<T>(int kind) where T : Tween, new()
+    {
+        int slot = _slotCount++;
+        int chunk = slot >> ChunkShift;
+        if (chunk == _chunks.Length) Array.Resize(ref _chunks, chunk + 4);
+        var rows = _chunks[chunk] ??= new TweenHot[ChunkSize];
+        var tween = new T { System = this, PoolKind = kind, Slot = slot, HotChunk = rows, HotIndex = slot & (ChunkSize - 1) };
+        rows[tween.HotIndex].Clear();
         return tween;
     }
 
@@ -159,6 +230,7 @@ public sealed class TweenSystem
                 t.Recycle();
                 continue;
             }
+            _activeSlots[write] = _activeSlots[read];
             _active[write++] = t;
         }
         Array.Clear(_active, write, _count - write);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DishDash.Platform;
 
 /// <summary>A tween of one value of type <typeparamref name="T"/> from a start to an end.</summary>
@@ -46,6 +48,7 @@ public abstract class Tweener<T> : Tween
         StartValue = start;
         EndValue = end;
         ChangeValue = Change(start, end);
+        ValuesChanged();
         WriteValue(start);
         return this;
     }
@@ -55,7 +58,11 @@ public abstract class Tweener<T> : Tween
     {
         StartKnown = true;
         StartValue = start;
+        ValuesChanged();
     }
+
+    /// <summary>Start or change moved: a tweener whose pass reads them from its hot row copies them there.</summary>
+    private protected virtual void ValuesChanged() { }
 
     private protected override void Setup()
     {
@@ -70,6 +77,7 @@ public abstract class Tweener<T> : Tween
         {
             ChangeValue = Change(StartValue, EndValue);
         }
+        ValuesChanged();
     }
 
     internal override void Reset()
@@ -86,6 +94,8 @@ internal interface ITweenPlug<T>
     T Get();
     void Set(T value);
     void Clear();
+    /// <summary>Puts what the pass needs to write the value into the hot row; None when only the plug can.</summary>
+    PlugKind Bind(TweenHot[] chunk, int index);
 }
 
 /// <summary>A tweener whose value arithmetic and target access are both resolved at compile time.</summary>
@@ -101,8 +111,39 @@ internal sealed class PlugTweener<T, TMath, TPlug> : Tweener<T>
     private protected override T Add(T a, T b) => TMath.Add(a, b);
     private protected override T Change(T start, T end) => TMath.Change(start, end);
 
+    /// <summary>Float and Vector3 values whose lerp is start + change × t can be written by the pass itself.</summary>
+    private static bool HotMath =>
+        typeof(TMath) == typeof(FloatMath) || typeof(TMath) == typeof(Vector3Math) || typeof(TMath) == typeof(ShortestEulerMath);
+
+    internal void BindPlug()
+    {
+        H.Kind = HotMath ? (byte)Plug.Bind(HotChunk, HotIndex) : (byte)PlugKind.None;
+        ValuesChanged();
+    }
+
+    private protected override void ValuesChanged()
+    {
+        if (H.Kind == (byte)PlugKind.None) return;
+        ref var h = ref H;
+        if (typeof(T) == typeof(float))
+        {
+            h.Start = new Vector3(Unsafe.As<T, float>(ref StartValue), 0f, 0f);
+            h.Change = new Vector3(Unsafe.As<T, float>(ref ChangeValue), 0f, 0f);
+        }
+        else if (typeof(T) == typeof(Vector3))
+        {
+            h.Start = Unsafe.As<T, Vector3>(ref StartValue);
+            h.Change = Unsafe.As<T, Vector3>(ref ChangeValue);
+        }
+    }
+
     private protected override void Render(int previousLoop, float previousInLoop)
     {
+        if (H.Kind != (byte)PlugKind.None)
+        {
+            TweenHot.Render(ref H);
+            return;
+        }
         float e = Easing.Fast(EaseKind, LoopFraction(Loop, InLoop), Overshoot);
         if (LoopKind == LoopType.Incremental) e += Loop;
         Plug.Set(TMath.Lerp(StartValue, ChangeValue, e));

@@ -1,0 +1,142 @@
+using System.Runtime.CompilerServices;
+
+namespace DishDash.Platform;
+
+/// <summary>Which value the pass writes straight from a tween's hot row; None sends it through the tween object.</summary>
+internal enum PlugKind : byte
+{
+    None,
+    Position,
+    LocalPosition,
+    Euler,
+    LocalEuler,
+    LocalScale,
+    PositionAxis,
+    LocalPositionAxis,
+    LocalScaleAxis,
+    FloatCallback,
+    StateFloat,
+}
+
+/// <summary>
+/// What the tween pass reads and writes every frame, for one tween, in a table owned by its system:
+/// the pass walks these rows instead of the tween objects. Rows never move while their chunk lives,
+/// so a ref to one stays good across callbacks that create tweens.
+/// </summary>
+internal struct TweenHot
+{
+    public const byte Dead = 1, Owned = 2, Paused = 4, PlayFired = 8, InDelay = 16, Unscaled = 32, HasUpdate = 64, SlowDeath = 128;
+
+    /// <summary>The target as a component: the tween dies once its flag says destroyed.</summary>
+    public Component? Watch;
+    /// <summary>The plug's object: a transform, or a callback's state.</summary>
+    public object? Ref1;
+    /// <summary>The plug's callback.</summary>
+    public Delegate? Ref2;
+    public float InLoop;
+    public float Duration;
+    public float Speed;
+    public float Overshoot;
+    /// <summary>The float a callback plug owns (what it last handed out).</summary>
+    public float Value;
+    public int Loop;
+    /// <summary>Start and change of a float (in X) or a Vector3.</summary>
+    public Vector3 Start, Change;
+    public byte Flags;
+    public byte Ease;
+    public byte LoopKind;
+    public byte Kind;
+    public byte Axis;
+
+    public readonly bool Has(byte flag) => (Flags & flag) != 0;
+
+    public void Set(byte flag, bool on) => Flags = on ? (byte)(Flags | flag) : (byte)(Flags & ~flag);
+
+    /// <summary>Back to a fresh tween's settings; a dead row stays dead.</summary>
+    public void Clear()
+    {
+        byte dead = (byte)(Flags & Dead);
+        this = default;
+        Flags = dead;
+        Speed = 1f;
+        Overshoot = Easing.DefaultOvershoot;
+        Ease = (byte)Platform.Ease.OutQuad;
+    }
+
+    /// <summary>
+    /// Writes the value at the row's clock, as its tweener would: start + change × ease, through the same
+    /// transform setters and callbacks its plug uses.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Render(ref TweenHot h)
+    {
+        float x = h.Duration > 0f ? h.InLoop / h.Duration : 1f;
+        if (h.LoopKind == (byte)LoopType.Yoyo && (h.Loop & 1) == 1) x = 1f - x;
+        float e = Easing.Fast((Ease)h.Ease, x, h.Overshoot);
+        if (h.LoopKind == (byte)LoopType.Incremental) e += h.Loop;
+        switch ((PlugKind)h.Kind)
+        {
+            case PlugKind.LocalPosition: Unsafe.As<Transform>(h.Ref1)!.LocalPosition = h.Start + h.Change * e; break;
+            case PlugKind.LocalScale: Unsafe.As<Transform>(h.Ref1)!.LocalScale = h.Start + h.Change * e; break;
+            case PlugKind.LocalPositionAxis:
+            {
+                var t = Unsafe.As<Transform>(h.Ref1)!;
+                t.LocalPosition = WithAxis(t.LocalPosition, h.Axis, h.Start.X + h.Change.X * e);
+                break;
+            }
+            case PlugKind.StateFloat:
+                h.Value = h.Start.X + h.Change.X * e;
+                SendState(h.Ref1, h.Ref2, h.Value);
+                break;
+            default: RenderRare(ref h, e); break;
+        }
+    }
+
+    private static void RenderRare(ref TweenHot h, float e)
+    {
+        var t = Unsafe.As<Transform>(h.Ref1)!;
+        switch ((PlugKind)h.Kind)
+        {
+            case PlugKind.Position: t.Position = h.Start + h.Change * e; break;
+            case PlugKind.Euler: t.EulerAngles = h.Start + h.Change * e; break;
+            case PlugKind.LocalEuler: t.LocalEulerAngles = h.Start + h.Change * e; break;
+            case PlugKind.PositionAxis:
+            {
+                t.Position = WithAxis(t.Position, h.Axis, h.Start.X + h.Change.X * e);
+                break;
+            }
+            case PlugKind.LocalScaleAxis:
+            {
+                t.LocalScale = WithAxis(t.LocalScale, h.Axis, h.Start.X + h.Change.X * e);
+                break;
+            }
+            case PlugKind.FloatCallback:
+                h.Value = h.Start.X + h.Change.X * e;
+                Send(h.Ref2, h.Value);
+                break;
+        }
+    }
+
+    /// <summary>One component replaced without writing a lane through memory (that stalls the read back).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 WithAxis(Vector3 v, int axis, float value) =>
+        axis == 0 ? new Vector3(value, v.Y, v.Z) : axis == 1 ? new Vector3(v.X, value, v.Z) : new Vector3(v.X, v.Y, value);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Send(Delegate? callback, float value)
+    {
+        if (callback == null) return;
+        try { Unsafe.As<Action<float>>(callback)(value); }
+        catch (Exception e) { LogUpdateFailure(e); }
+    }
+
+    /// <summary>The callback is an Action of the state's own class; its invoke does not care about the static type of the state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void SendState(object? state, Delegate? callback, float value)
+    {
+        try { Unsafe.As<Action<object?, float>>(callback)!(state, value); }
+        catch (Exception e) { LogUpdateFailure(e); }
+    }
+
+    private static void LogUpdateFailure(Exception e) => Log.Error($"tween update: {e}");
+}
