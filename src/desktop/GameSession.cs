@@ -44,6 +44,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        Engine.Quit();
         Services.Save();
         Report.Dispose();
         Engine.Dispose();

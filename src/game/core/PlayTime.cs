@@ -6,7 +6,11 @@ public class PlayTime : MonoSingleton<PlayTime>, IUpdatable
     private float currentPlayTimeInSeconds;
     private float totalPlayTimeInSeconds;
 
+    protected override void Awake() => GameObject.Engine!.Quitting += TotalPlayTimeKaydet;
+
     protected override void Start() => totalPlayTimeInSeconds = Prefs.GetFloat(TotalKey);
+
+    protected override void OnDestroy() => GameObject.Engine!.Quitting -= TotalPlayTimeKaydet;
 
     public void Update()
     {

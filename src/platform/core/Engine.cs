@@ -63,6 +63,16 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent() => _current = this;
 
+    /// <summary>Raised once the host is shutting the game down, before it saves the stores.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Tells the game it is being shut down (a host calls it on exit).</summary>
+    public void Quit()
+    {
+        MakeCurrent();
+        Quitting?.Invoke();
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of wall time.</summary>
     public void Step(float realDelta)
     {

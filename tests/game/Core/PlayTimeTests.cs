@@ -26,4 +26,14 @@ public class PlayTimeTests
         Assert.Equal(0f, playTime.GetCurrentPlayTimeInSeconds());
         Assert.Equal(0f, playTime.GetTotalPlayTimeInSeconds());
     }
+
+    [Fact]
+    public void Quitting_saves_the_total()
+    {
+        using var world = new TestWorld();
+        TestWorld.Add<PlayTime>();
+        world.Seconds(3f);
+        world.Engine.Quit();
+        Assert.Equal(3f, Prefs.GetFloat(PlayTime.TotalKey), 0.05f);
+    }
 }
