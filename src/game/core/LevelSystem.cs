@@ -36,6 +36,7 @@ public class LevelSystem : MonoSingleton<LevelSystem>
                 text.Value = MenuManager.KMBHesapla(coin);
                 PunchCounter(text.Transform);
             }
+            Incremental.Ins?.CheckAllBTNs();
         }
     }
 
