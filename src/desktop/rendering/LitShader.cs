@@ -120,19 +120,31 @@ public sealed unsafe class LitShader : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
+    /// <summary>Sets what stays the same for a whole pass: light, viewer, fog and the clock.</summary>
     public void SetFrame(Camera camera, DishDash.Platform.Light? light, float time)
     {
-        var lightDir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lightDir = light != null ? light.Direction : new Vector3(0.3f, -1f, 0.5f);
         var lightColor = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.75f);
         var ambient = light != null ? Rgb(light.AmbientColor) : new Vector3(0.45f);
-        Set(_lightDir, lightDir);
-        Set(_lightColor, lightColor);
-        Set(_ambient, ambient);
-        Set(_camPos, camera.Transform.Position);
-        Set(_camForward, camera.Transform.Forward);
-        Set(_fogColor, Rgb(camera.BackgroundColor));
-        Set(_fog, new Vector2(camera.FogStart, camera.FogEnd));
+        SetLight(lightDir, lightColor, ambient);
+        SetView(camera.Transform.Position, camera.Transform.Forward, Rgb(camera.BackgroundColor), new Vector2(camera.FogStart, camera.FogEnd));
         Set(_time, time);
+    }
+
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        Set(_lightDir, Vector3.Normalize(direction));
+        Set(_lightColor, color);
+        Set(_ambient, ambient);
+    }
+
+    /// <summary>The viewer and its fog; a fog range whose end is not past its start turns fog off.</summary>
+    public void SetView(Vector3 eye, Vector3 forward, Vector3 fogColor, Vector2 fogRange)
+    {
+        Set(_camPos, eye);
+        Set(_camForward, forward);
+        Set(_fogColor, fogColor);
+        Set(_fog, fogRange);
     }
 
     /// <summary>Sets the surface uniforms from a material and a renderer's overrides (overrides win).</summary>

@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly EffectsDrawer _effects = new();
     private readonly UiRenderer _ui;
+    private readonly ModelPictures _pictures;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
     private Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -29,7 +30,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         public float Depth;
     }
 
-    public SceneRenderer(UiRenderer ui) => _ui = ui;
+    public SceneRenderer(UiRenderer ui)
+    {
+        _ui = ui;
+        _pictures = new ModelPictures(_shader, _meshes);
+        _ui.Sprites.ModelPictures = _pictures.Render;
+    }
 
     /// <summary>Pixel size of what is drawn into: the window, or a render texture.</summary>
     public int TargetWidth { get; set; }
@@ -179,6 +185,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        _ui.Sprites.ModelPictures = null;
+        _pictures.Dispose();
         _effects.Dispose();
         _meshes.Dispose();
         _shader.Dispose();

@@ -119,6 +119,26 @@ public static class TestScene
         var text = label.AddComponent<Text>();
         text.Value = "Renderer test <color=#FFD400>DishDash</color> ğüşıöç";
         text.FontSize = 64f;
+
+        var picture = new GameObject("Picture", canvas.Transform);
+        var pictureRect = picture.AddComponent<RectTransform>();
+        pictureRect.AnchorMin = pictureRect.AnchorMax = pictureRect.Pivot = new Vector2(1f, 1f);
+        pictureRect.SizeDelta = new Vector2(240f, 240f);
+        pictureRect.AnchoredPosition = new Vector2(-30f, -200f);
+        picture.AddComponent<DishDash.Platform.Image>().Sprite = Sprite.Picture("TestCustomer", CustomerTemplate(customerMesh, body, face), new Vector3(10f, 150f, 0f));
+    }
+
+    private static GameObject CustomerTemplate(Mesh mesh, Material body, Material face)
+    {
+        var template = GameObject.CreateTemplate("Customer picture");
+        template.AddComponent<MeshFilter>().Mesh = mesh;
+        template.AddComponent<MeshRenderer>().SharedMaterials = [body, face];
+        var hat = new GameObject("Hat", template.Transform);
+        hat.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
+        hat.Transform.LocalScale = new Vector3(0.6f, 0.4f, 0.6f);
+        hat.AddComponent<MeshFilter>().Mesh = Mesh.Cone;
+        hat.AddComponent<MeshRenderer>().SharedMaterial = new Material("Hat", Color.FromBytes(255, 60, 60));
+        return template;
     }
 
     private static MeshRenderer Solid(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
