@@ -76,4 +76,48 @@ public class GameManagerTests
         Assert.Equal(1.1f, t.LocalScale.X, 0.001f);
         Assert.Equal(!sil, door.GameObject.IsAlive);
     }
+
+    [Fact]
+    public void The_explosion_pushes_only_bodies_on_the_explosion_layer()
+    {
+        using var world = new TestWorld();
+        var game = TestWorld.Add<GameManager>();
+        Rigidbody Body(string name, int layer)
+        {
+            var go = new GameObject(name) { Layer = layer };
+            go.Transform.Position = new Vector3(3f, 0f, 0f);
+            go.AddComponent<SphereCollider>();
+            var body = go.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            return body;
+        }
+        var pushed = Body("Crate", Layers.Explodable);
+        var kept = Body("Wall", Layers.Default);
+        world.Frames(1);
+
+        game.Patlat(Vector3.Zero);
+        world.Frames(2);
+
+        Assert.True(pushed.Velocity.X > 0f && pushed.Velocity.Y > 0f);
+        Assert.Equal(Vector3.Zero, kept.Velocity);
+    }
+
+    [Fact]
+    public void The_camera_shake_moves_a_holder_and_leaves_the_camera_where_it_was_inside_it()
+    {
+        using var world = new TestWorld();
+        var game = TestWorld.Add<GameManager>();
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0f, 6f, -7f);
+        cam.AddComponent<Camera>();
+        world.Frames(1);
+
+        game.KameraSeyk();
+        world.Seconds(0.1f);
+        var holder = cam.Transform.Parent!;
+        Assert.Equal(Vector3.Zero, cam.Transform.LocalPosition);
+        Assert.NotEqual(new Vector3(0f, 6f, -7f), holder.Position);
+        world.Seconds(0.4f);
+        Assert.Equal(new Vector3(0f, 6f, -7f), cam.Transform.Position);
+    }
 }
