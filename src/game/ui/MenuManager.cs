@@ -21,7 +21,6 @@ public partial class MenuManager : MonoSingleton<MenuManager>
     public GameObject IncsParent = null!;
     public GameObject tapToStart = null!;
     public Image BlackIMG = null!;
-    public Image BlackMenuMask = null!;
     public RectTransform RecipePanel = null!;
     public RectTransform RecipePanelTitle = null!;
     public RectTransform TopUI = null!;
