@@ -90,7 +90,6 @@ public static class MainSceneUi
         var slider = meterBox.GameObject.AddComponent<Slider>();
         var fill = Box("Fill", meter, At(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Go, Sprite.RoundedRectangle(22f));
         slider.Fill = fill;
-        Label("Caption", meter, "CHEF", 34f, At(0f, 0.5f), new Vector2(-70f, 0f), new Vector2(140f, 50f));
 
         menu.RecipePanel = BuildRecipePanel(hud, menu);
         BuildStartControls(hud, menu);
