@@ -1,0 +1,48 @@
+public class MainSceneUiTests
+{
+    private static void Click(GameFixture game, Vector2 at)
+    {
+        game.Finger.Press(at);
+        game.Frames(1);
+        game.Finger.Release();
+        game.Frames(1);
+    }
+
+    private static Vector2 CentreOf(Transform t) => t.GameObject.GetComponent<RectTransform>()!.CanvasBounds.Center;
+
+    [Fact]
+    public void A_tap_on_the_open_track_starts_the_run_and_a_tap_on_the_settings_corner_does_not()
+    {
+        using var game = new GameFixture();
+        game.Frames(2);
+        var settings = game.World.Engine.FindFirst<SettingsScript>()!;
+
+        Click(game, CentreOf(settings.Transform));
+        Assert.False(game.Game.isGamePlaying);
+        game.Seconds(0.3f);
+        Assert.Equal(Vector3.One, settings.soundButtonImage.Transform.Parent!.LocalScale);
+
+        Click(game, new Vector2(540f, 1000f));
+        Assert.True(game.Game.isGamePlaying);
+        Assert.Equal(1, game.World.Count(AnalyticsEventKind.LevelStarted));
+    }
+
+    [Fact]
+    public void The_coin_icon_is_the_second_child_of_the_counter_and_everything_shown_lies_on_the_canvas()
+    {
+        using var game = new GameFixture();
+        game.Frames(2);
+        var menu = game.Menu;
+        Assert.Equal("CoinIcon", menu.CoinTXT.Transform.Parent!.GetChild(1).Name);
+
+        var canvas = new Rect(0f, 0f, InputState.CanvasWidth, InputState.CanvasHeight);
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(game.World.Engine).BuildDrawList(items, null);
+        Assert.NotEmpty(items);
+        foreach (var item in items)
+        {
+            var b = item.Graphic.RectTransform.CanvasBounds;
+            Assert.True(canvas.Contains(b.Min) && canvas.Contains(b.Max), $"{item.Graphic.GameObject.Name} at {b} leaves the canvas");
+        }
+    }
+}
