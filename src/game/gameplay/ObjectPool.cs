@@ -1,0 +1,44 @@
+/// <summary>Named pools of ready, inactive copies handed out in a fixed cycle; users deactivate a copy when done.</summary>
+public sealed class ObjectPool : MonoSingleton<ObjectPool>
+{
+    [Serializable]
+    public sealed class Pool
+    {
+        public string name = "";
+        public Queue<GameObject> pooledObjects = new();
+        public GameObject objectPrefab = null!;
+        public int poolSize;
+    }
+
+    public Pool[] pools = [];
+
+    protected override void Awake()
+    {
+        foreach (var pool in pools)
+        {
+            pool.pooledObjects = new Queue<GameObject>();
+            for (int i = 0; i < pool.poolSize; i++)
+            {
+                var source = pool.objectPrefab.Transform;
+                var copy = Scene.Instantiate(pool.objectPrefab, source.Position, source.Rotation);
+                copy.SetActive(false);
+                copy.Transform.SetParent(Transform, keepWorldPose: true);
+                pool.pooledObjects.Enqueue(copy);
+            }
+        }
+    }
+
+    public GameObject? GetPooledObject(string name)
+    {
+        int index = GetIndexWithName(name);
+        if (index < 0 || index >= pools.Length) return null;
+        var queue = pools[index].pooledObjects;
+        var next = queue.Dequeue();
+        next.SetActive(true);
+        next.Transform.SetParent(null, keepWorldPose: true);
+        queue.Enqueue(next);
+        return next;
+    }
+
+    private int GetIndexWithName(string name) => Array.FindIndex(pools, p => p.name == name);
+}
