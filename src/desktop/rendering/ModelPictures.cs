@@ -17,7 +17,7 @@ public sealed class ModelPictures(LitShader shader, GpuMeshes meshes) : IDisposa
 
     private readonly List<RenderTexture2D> _made = [];
     private readonly List<(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model)> _parts = [];
-    private Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective);
+    private readonly Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
     public SpriteTexture? Render(Sprite sprite)
     {
@@ -59,11 +59,11 @@ public sealed class ModelPictures(LitShader shader, GpuMeshes meshes) : IDisposa
         // Eye on −z looking along +z at the model's centre, mirrored into OpenGL's view as in the main pass.
         var view = Matrix4x4.CreateTranslation(-centre + new Vector3(0f, 0f, depth)) * Matrix4x4.CreateScale(1f, 1f, -1f);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(CullFace.Front);
         shader.SetLight(new Vector3(0.35f, -0.6f, 0.7f), new Vector3(0.7f), new Vector3(0.5f));
         shader.SetView(centre - new Vector3(0f, 0f, depth), Vector3.UnitZ, Vector3.Zero, Vector2.Zero);
         foreach (var (renderer, mesh, m) in _parts) Draw(renderer, mesh, m);
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullFace.Back);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Rlgl.SetMatrixProjection(projection);

@@ -21,7 +21,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ModelPictures _pictures;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
-    private Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+    private readonly Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     private struct TransparentDraw
     {
@@ -85,7 +85,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToView * Matrix4x4.CreateScale(1f, 1f, -1f)));
         // Mirroring the left-handed world into OpenGL's right-handed view turns windings round: cull the other side.
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(CullFace.Front);
 
         var frustum = camera.GetFrustum();
         var eye = camera.Transform.Position;
@@ -131,7 +131,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             t.Renderer = null!;
         }
         Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullFace.Back);
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, TargetWidth, TargetHeight);
         DrawnMeshes = drawn;
