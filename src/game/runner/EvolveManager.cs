@@ -43,6 +43,8 @@ public sealed class EvolveManager : MonoSingleton<EvolveManager>
 
     public bool CanUpgradeInc() => !isFinished;
 
+    public void TookOneItem(Item item) => ValueUp(item.isTrueItem ? trueItemValue : falseItemValue, false);
+
     public void AteOneFood(Food food) => ValueUp(oneFullFoodEatValue * food.progress, false);
 
     public void ValueUp(float value, bool doscale)

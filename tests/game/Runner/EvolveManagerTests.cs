@@ -62,6 +62,53 @@ public class EvolveManagerTests
         Assert.Equal(0.97f, scene.Bar, 4);
     }
 
+    [Theory]
+    [InlineData(true, 0.55f)]
+    [InlineData(false, 0.45f)]
+    public void A_right_ingredient_raises_the_meter_and_a_wrong_one_lowers_it(bool right, float bar)
+    {
+        using var scene = new EvolveScene(2, 0.25f);
+        var item = GameObject.CreateTemplate("Item").AddComponent<Item>();
+        item.isTrueItem = right;
+
+        scene.Meter.TookOneItem(item);
+        scene.Settle();
+
+        Assert.Equal(bar, scene.Bar, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.5f, 0.525f)]
+    [InlineData(1f, 0.55f)]
+    public void An_eaten_plate_adds_in_proportion_to_how_complete_it_was(float progress, float bar)
+    {
+        using var scene = new EvolveScene(2, 0.25f);
+        var plate = GameObject.CreateTemplate("Plate").AddComponent<Food>();
+        plate.progress = progress;
+
+        scene.Meter.AteOneFood(plate);
+        scene.Settle();
+
+        Assert.Equal(bar, scene.Bar, 4);
+    }
+
+    [Fact]
+    public void Each_chef_throws_from_its_own_hand_with_its_levels_range()
+    {
+        using var scene = new EvolveScene(4, 0.25f);
+        scene.World.Frames(1);
+        Assert.Equal(22f, scene.Shooter.range);
+        Assert.Same(scene.Chef.chefModel.shootPoint, scene.Shooter.shootPoint);
+
+        // A range gate's gain goes with the old chef.
+        scene.Shooter.SetRange(6f);
+        scene.Meter.ValueUp(1f, true);
+        Assert.Equal(26f, scene.Shooter.range);
+        Assert.Same(scene.Chef.chefModel.shootPoint, scene.Shooter.shootPoint);
+        Assert.True(scene.Shooter.shootPoint.IsAlive);
+    }
+
     [Fact]
     public void The_bar_moves_over_a_quarter_second()
     {

@@ -1,6 +1,6 @@
 /// <summary>
-/// The evolution meter with what it drives, built headless: the game manager, a chef with the five models and the
-/// meter on a canvas. The stored upgrade level is written before the scene loads, as the shop leaves it.
+/// The evolution meter with what it drives, built headless: the game manager, the throw loop, a chef with the five
+/// models and the meter on a canvas. The stored upgrade level is written before the scene loads, as the shop leaves it.
 /// </summary>
 internal sealed class EvolveScene : IDisposable
 {
@@ -15,6 +15,8 @@ internal sealed class EvolveScene : IDisposable
             var game = new GameObject("GameManager").AddComponent<GameManager>();
             game.incrementalScriptable = new IncrementalScriptable { incEvolveEtkisi = incEvolveEtkisi };
             game.rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
+
+            Shooter = new GameObject("AutoShootManager").AddComponent<AutoShootManager>();
 
             var chef = new GameObject("Chef").AddComponent<Chef>();
             chef.chefModels = ChefModels.Templates();
@@ -33,6 +35,7 @@ internal sealed class EvolveScene : IDisposable
     public TestWorld World { get; }
     public EvolveManager Meter { get; private set; } = null!;
     public ChefModel PlacedModel { get; private set; } = null!;
+    public AutoShootManager Shooter { get; private set; } = null!;
 
     public Chef Chef => Chef.Ins!;
     public string ModelName => Chef.chefModel.Name;
