@@ -20,6 +20,7 @@ public sealed class EvolveQuick : IQuickBench
         {
             var game = new GameObject("GameManager").AddComponent<GameManager>();
             game.rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
+            new GameObject("AutoShootManager").AddComponent<AutoShootManager>();
             var chef = new GameObject("Chef").AddComponent<Chef>();
             chef.chefModels = ChefModels.Templates();
             chef.chefModel = ChefModels.InScene(0, chef.Transform);
