@@ -59,6 +59,10 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         if (stateAnimation.Length > 0) TriggerAnimation(stateAnimation);
         SetLayerWeight(stateWeight, 0f);
         SetThrowIdleBool(stateThrowIdle);
+        // Scenes without a throw loop (shop and meter set-ups) swap models too.
+        if (AutoShootManager.Ins is not { } shooter) return;
+        shooter.shootPoint = chefModel.shootPoint;
+        shooter.range = GameManager.Ins!.rangesByChefLevel[level];
     }
 
     public void OnTriggerEnter(Collider other)
@@ -100,8 +104,36 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         if (pair.AlindiMi) return;
         pair.AlindiMi = true;
         if (gate.lockDoor || gate.skillDoor) return;
+        ApplyGate(gate);
         Vibration.Ins!.Play("DoorHit");
         GameManager.Ins!.DoorPunchScale(gate, true);
+    }
+
+    private static void ApplyGate(DoorScript gate)
+    {
+        var shooter = AutoShootManager.Ins!;
+        switch (gate.skillType)
+        {
+            case DoorScript.Skill.Taste:
+                shooter.foodType = Food.FoodType.tasty;
+                return;
+            case DoorScript.Skill.DoublePlate:
+                shooter.doubleShoot = true;
+                return;
+        }
+        float v = gate.value;
+        switch (gate.doorType)
+        {
+            case DoorScript.Type.Range:
+                shooter.range = MathF.Max(shooter.range + v * shooter.kapiRangeEtkisi, AutoShootManager.MinRange);
+                break;
+            case DoorScript.Type.Experience:
+                EvolveManager.Ins!.ValueUp(v * EvolveManager.Ins.kapiEtkisi, true);
+                break;
+            case DoorScript.Type.FireRate:
+                shooter.fireRate = MathF.Max(shooter.fireRate + v * shooter.kapiFireRateEtkisi, AutoShootManager.MinFireRate);
+                break;
+        }
     }
 
     private static void TakeCoin(Collider other)
