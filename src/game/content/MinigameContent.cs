@@ -306,8 +306,8 @@ public static class MinigameContent
         var cam = Look.Joint("CamPoint", t, CameraPoint);
         cam.LocalRotation = Mathx.LookRotation(new Vector3(0f, BoardHeight, BoardCentreZ - 0.6f) - CameraPoint);
         var view = cam.GameObject.AddComponent<Camera>();
+        // Only its field of view is read: the main camera is the one tagged so.
         view.FieldOfView = CameraFieldOfView;
-        view.Enabled = false;
         mid.camPoint = cam;
 
         BuildBridge(t, trackWidth);

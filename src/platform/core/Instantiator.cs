@@ -72,8 +72,8 @@ public static class Instantiator
         {
             if (c is Transform || c.Destroyed) continue;
             var made = Factories.GetOrAdd(c.GetType(), MakeFactory)();
-            made.Enabled = c.Enabled;
             copy.AttachCopy(made);
+            made.Enabled = c.Enabled;
             map[c] = made;
             pairs.Add((c, made));
         }
