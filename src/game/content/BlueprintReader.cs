@@ -26,7 +26,9 @@ public static class BlueprintReader
             string name = reader.OptionalString(root, "name") ?? Path.GetFileNameWithoutExtension(file);
             var track = ReadTrack(file, reader.Require(root, "track"));
             var placements = ReadPlacements(file, reader.Require(root, "placements"), track);
-            return new LevelBlueprint(name, track, placements);
+            var finish = root.TryGetProperty("finish", out var f) ? ReadFinish(file, f) : FinishBlueprint.Default;
+            CheckShooters(file, placements);
+            return new LevelBlueprint(name, track, placements) { Finish = finish };
         }
     }
 
@@ -70,7 +72,13 @@ public static class BlueprintReader
             {
                 "coins" => ReadCoins(r, item, at, x, track.Length),
                 "obstacle" => new ObstacleBlueprint(at, x, r.OptionalFloat(item, "swing", 0.1f, 10f)),
-                _ => throw new BlueprintException(file, r.Entry, "kind", $"is '{kind}'; expected 'coins' or 'obstacle'"),
+                "shooter" => ReadShooter(r, item, at, x),
+                "gear" => new GearBlueprint(at, x, r.OptionalInt(item, "hits", 0, 20) ?? 4, r.Choice(item, "move", GearMoves) ?? MovingObject.MoveType.Forward),
+                "belt" => ReadBelt(r, item, at, x, track.Length),
+                "variants" => new VariantsBlueprint(at, x, r.OptionalInt(item, "pick", 0, 10) ?? 0),
+                "slider" => new SliderBlueprint(at, x, r.OptionalFloat(item, "moveX", 0.5f, maxX) ?? 2f, r.OptionalFloat(item, "duration", 0.1f, 10f) ?? 1f,
+                    r.OptionalFloat(item, "delay", 0f, 5f) ?? 0f, r.Choice(item, "from", Sides) ?? false),
+                _ => throw new BlueprintException(file, r.Entry, "kind", $"is '{kind}'; expected 'coins', 'obstacle', 'shooter', 'gear', 'belt', 'variants' or 'slider'"),
             });
             i++;
         }
@@ -85,6 +93,55 @@ public static class BlueprintReader
         if (end > trackLength)
             throw new BlueprintException(r.File, r.Entry, "count", $"puts the last coin at {end:0.##}, past the track's end at {trackLength:0.##}");
         return new CoinsBlueprint(at, x, count, spacing);
+    }
+
+    private static readonly Dictionary<string, Bullet.BulletType> BulletKinds = new()
+    {
+        ["normal"] = Bullet.BulletType.Normal, ["dual"] = Bullet.BulletType.Dual, ["piercing"] = Bullet.BulletType.Piercing,
+    };
+
+    private static readonly Dictionary<string, MovingObject.MoveType> GearMoves = new()
+    {
+        ["none"] = MovingObject.MoveType.None, ["forward"] = MovingObject.MoveType.Forward, ["diagonal"] = MovingObject.MoveType.Diagonal,
+    };
+
+    private static readonly Dictionary<string, bool> Sides = new() { ["left"] = true, ["right"] = false };
+
+    // Speeds and rates divide times, so they stay above 0.
+    private static ShooterBlueprint ReadShooter(Reader r, JsonElement item, float at, float x) =>
+        new(at, x, r.Choice(item, "bullet", BulletKinds) ?? Bullet.BulletType.Normal, r.OptionalFloat(item, "rate", 0.1f, 10f) ?? 1.5f,
+            r.OptionalFloat(item, "speed", 0.1f, 20f) ?? 1f, r.OptionalFloat(item, "range", 1f, 100f) ?? 24f);
+
+    private static BeltBlueprint ReadBelt(Reader r, JsonElement item, float at, float x, float trackLength)
+    {
+        float length = r.OptionalFloat(item, "length", 2f, 60f) ?? 10f;
+        if (at + length > trackLength)
+            throw new BlueprintException(r.File, r.Entry, "length", $"runs to {at + length:0.##}, past the track's end at {trackLength:0.##}");
+        return new BeltBlueprint(at, x, length, r.OptionalFloat(item, "speed", -20f, 20f) ?? 1f);
+    }
+
+    private static FinishBlueprint ReadFinish(string file, JsonElement e)
+    {
+        var r = new Reader(file, "finish");
+        r.RequireObject(e, "finish");
+        var d = FinishBlueprint.Default;
+        int rows = r.OptionalInt(e, "rows", FinishContent.BandCount, 40) ?? d.Rows;
+        if (rows % FinishContent.BandCount != 0)
+            throw new BlueprintException(file, "finish", "rows", $"is {rows}; the rows share {FinishContent.BandCount} colour bands evenly, so use a multiple of {FinishContent.BandCount}");
+        float spacing = r.OptionalFloat(e, "rowSpacing", 1.5f, 8f) ?? d.RowSpacing;
+        int shiftEvery = r.OptionalInt(e, "shiftEvery", 1, 1000) ?? d.ShiftEvery;
+        var values = e.TryGetProperty("values", out var v) ? r.Ints(v, "values", 1, 100000) : d.Values;
+        if (values.Count < 2) throw new BlueprintException(file, "finish", "values", "must list at least two values, so the list can go on");
+        return new FinishBlueprint(rows, spacing, values, shiftEvery);
+    }
+
+    // Only one turret serves a level: it is the level's shooter manager.
+    private static void CheckShooters(string file, List<PlacementBlueprint> placements)
+    {
+        int shooters = 0;
+        for (int i = 0; i < placements.Count; i++)
+            if (placements[i] is ShooterBlueprint && ++shooters > 1)
+                throw new BlueprintException(file, $"placements[{i}] (shooter)", "kind", "is a second shooter; a level has at most one");
     }
 
     private static float PolylineLength(IReadOnlyList<Vector3> points)
@@ -126,6 +183,28 @@ public static class BlueprintReader
             if (!e.TryGetProperty(field, out var value)) return null;
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n)) throw Fail(field, "must be a whole number");
             return n >= min && n <= max ? n : throw Fail(field, $"is {n}; expected {min} to {max}");
+        }
+
+        public T? Choice<T>(JsonElement e, string field, Dictionary<string, T> choices) where T : struct
+        {
+            if (!e.TryGetProperty(field, out _)) return null;
+            string value = String(e, field);
+            return choices.TryGetValue(value, out var choice)
+                ? choice
+                : throw Fail(field, $"is '{value}'; expected {string.Join(", ", choices.Keys.Select(k => $"'{k}'"))}");
+        }
+
+        public List<int> Ints(JsonElement value, string field, int min, int max)
+        {
+            if (value.ValueKind != JsonValueKind.Array) throw Fail(field, "must be a list of whole numbers");
+            var list = new List<int>();
+            foreach (var n in value.EnumerateArray())
+            {
+                string name = $"{field}[{list.Count}]";
+                if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out int i)) throw Fail(name, "must be a whole number");
+                list.Add(i >= min && i <= max ? i : throw Fail(name, $"is {i}; expected {min} to {max}"));
+            }
+            return list;
         }
 
         public List<Vector3> Points(JsonElement e, string field)

@@ -1,5 +1,9 @@
 /// <summary>A level as designers write it: the track and what stands along it.</summary>
-public sealed record LevelBlueprint(string Name, TrackBlueprint Track, IReadOnlyList<PlacementBlueprint> Placements);
+public sealed record LevelBlueprint(string Name, TrackBlueprint Track, IReadOnlyList<PlacementBlueprint> Placements)
+{
+    /// <summary>Every level ends in a finish; a blueprint without one gets the default rows.</summary>
+    public FinishBlueprint Finish { get; init; } = FinishBlueprint.Default;
+}
 
 /// <summary>
 /// The runway. A straight track runs <see cref="Length"/> units along +z; otherwise the chef follows a path through
@@ -24,3 +28,28 @@ public sealed class BlueprintException(string file, string entry, string field, 
     public string Entry { get; } = entry;
     public string Field { get; } = field;
 }
+
+/// <summary>
+/// The rows of numbered blocks at the track's end: <see cref="Rows"/> rows (a multiple of the five colour bands)
+/// <see cref="RowSpacing"/> apart, valued from <see cref="Values"/> continued by their last difference, moving one
+/// row closer every <see cref="ShiftEvery"/> levels.
+/// </summary>
+public sealed record FinishBlueprint(int Rows, float RowSpacing, IReadOnlyList<int> Values, int ShiftEvery)
+{
+    public static readonly FinishBlueprint Default = new(5, 3f, [5, 8], 5);
+}
+
+/// <summary>A turret beside the track firing ahead: <see cref="Rate"/> cycles a second, flights of 1 / <see cref="Speed"/> s over <see cref="Range"/> units.</summary>
+public sealed record ShooterBlueprint(float At, float X, Bullet.BulletType Bullet, float Rate, float Speed, float Range) : PlacementBlueprint(At, X);
+
+/// <summary>A gear over the track that <see cref="Hits"/> bullet hits fill (0: hits only punch it); hits push it by <see cref="Move"/>.</summary>
+public sealed record GearBlueprint(float At, float X, int Hits, MovingObject.MoveType Move) : PlacementBlueprint(At, X);
+
+/// <summary>A belt <see cref="Length"/> units long whose stripes scroll forward (speed ≥ 0) or back.</summary>
+public sealed record BeltBlueprint(float At, float X, float Length, float Speed) : PlacementBlueprint(At, X);
+
+/// <summary>An obstacle spot with three variants; <see cref="Pick"/> chooses one (past the last, the last).</summary>
+public sealed record VariantsBlueprint(float At, float X, int Pick) : PlacementBlueprint(At, X);
+
+/// <summary>An obstacle sliding to ±<see cref="MoveX"/>, <see cref="Duration"/> s per leg, first to the left or right.</summary>
+public sealed record SliderBlueprint(float At, float X, float MoveX, float Duration, float Delay, bool FromLeft) : PlacementBlueprint(At, X);

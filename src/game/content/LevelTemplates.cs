@@ -16,7 +16,7 @@ public static class LevelTemplates
         var root = GameObject.CreateTemplate("Level " + blueprint.Name);
         root.AddComponent<LevelSC>();
         root.AddComponent<LevelTrack>().isStraightWay = blueprint.Track.Straight;
-        var track = new TrackFrame(blueprint.Track, root.Transform);
+        var track = new TrackFrame(FinishContent.WithFinishStretch(blueprint.Track, blueprint.Finish), root.Transform);
 
         BuildRunway(root.Transform, track, blueprint.Track.Width);
         var props = new GameObject("Props", root.Transform).Transform;
@@ -30,10 +30,31 @@ public static class LevelTemplates
                 case ObstacleBlueprint obstacle:
                     Obstacle(props, track.Place(obstacle.At, obstacle.X), obstacle.SwingSpeed);
                     break;
+                case ShooterBlueprint shooter:
+                    FinishContent.Shooter(props, Spot(track, shooter, onCentre: true), shooter, blueprint.Track.Width);
+                    break;
+                case GearBlueprint gear:
+                    FinishContent.Gear(props, Spot(track, gear, onCentre: true), gear);
+                    break;
+                case BeltBlueprint belt:
+                    FinishContent.BeltStrip(props, Spot(track, belt, onCentre: true), belt);
+                    break;
+                case VariantsBlueprint variants:
+                    FinishContent.ObstacleChoice(props, Spot(track, variants), variants);
+                    break;
+                case SliderBlueprint slider:
+                    FinishContent.Slider(props, Spot(track, slider, onCentre: true), slider);
+                    break;
             }
         }
+        var finishAt = track.Place(track.Length - FinishContent.Depth(blueprint.Finish), 0f);
+        FinishContent.Build(root.Transform, finishAt.Position, finishAt.Rotation, blueprint.Finish, blueprint.Track.Width);
         return root;
     }
+
+    // Pieces that set their own offset across the track in play stand on the centre line.
+    private static (Vector3 Position, Quaternion Rotation) Spot(TrackFrame track, PlacementBlueprint p, bool onCentre = false) =>
+        track.Place(p.At, onCentre ? 0f : p.X);
 
     private static void Coin(Transform parent, (Vector3 Position, Quaternion Rotation) at)
     {

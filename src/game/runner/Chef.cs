@@ -80,6 +80,14 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
                 other.Enabled = false;
                 GameManager.Ins!.isOnFinish = true;
                 break;
+            case "FinishObject":
+                other.Enabled = false;
+                Finish.Ins!.GunHitTheWall();
+                break;
+            case "FinishPrize":
+                other.Enabled = false;
+                Finish.Ins!.GunReachedEnd();
+                break;
             case "Money":
                 TakeCoin(other);
                 break;

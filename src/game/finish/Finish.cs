@@ -1,0 +1,234 @@
+using System.Collections;
+
+/// <summary>
+/// The end of the track: rows of numbered blocks that thrown plates wear down, a floor under them, the prize with
+/// the next plate at the far end, and the best-distance line. Builds the rows at creation, moves the line along
+/// while the record is being beaten, saves it when the run ends at a block or at the prize, and wins the level.
+/// Distances are world z from this object.
+/// </summary>
+public sealed class Finish : MonoSingleton<Finish>, IUpdatable
+{
+    public const string HighScoreKey = "HighScore";
+    public const string BulletPool = "FinishBullet";
+    private const float SaveMargin = 0.3f;
+    private const float MarkerSlide = 0.35f;
+
+    public GameObject? ReacedToEndParticle;
+    public Transform platesParent = null!;
+    public Transform objectsParent = null!;
+    public Transform floorPlatform = null!;
+    public GameObject objePrefab = null!;
+    public Transform highScoreTransform = null!;
+    public List<Color> colors = [];
+    public float rowsOffset = 1f;
+    public float highScoreOffset;
+    public int rowCount = 5;
+    public int kacLeveldaBirKayacak = 5;
+    public InfList<int> increaseList = new();
+    public Transform? goingObject;
+    public Transform runnerMovingObject = null!;
+    public Transform camPoint = null!;
+    public Transform? gun;
+    public Transform shootPoint = null!;
+    public Transform? magazineBallPoint;
+    public Text? tmpValue;
+    public float shootDuration = 0.2f;
+    public float bulletSpeed = 4f;
+    public float shootDistance = 5f;
+    public float goingSpeed = 4f;
+    public int bulletCount;
+    public bool isGoing;
+    public float highScore;
+    public float minHighScore;
+
+    private readonly List<FinishObject> _rowBlocks = [];
+
+    private float FinishZ => Transform.Position.Z;
+    private Transform Marker => highScoreTransform.GetChild(0);
+
+    protected override void Awake()
+    {
+        minHighScore = highScoreTransform.Position.Z - FinishZ;
+        Refresh();
+        HighScoreStartControl();
+        platesParent.TweenLocalRotate(new Vector3(0f, 360f, 0f), 3.5f, RotateMode.FullAngle).SetRelative().SetEase(Ease.Linear).SetLoops(-1);
+        // The display shows the plate that reaching the prize unlocks.
+        for (int i = 0; i < platesParent.ChildCount; i++) platesParent.GetChild(i).GameObject.SetActive(false);
+        if (platesParent.ChildCount > 0)
+            platesParent.GetChild(Math.Min(platesParent.ChildCount - 1, SecurePrefs.GetInt(Food.PlateIndexKey) + 1)).GameObject.SetActive(true);
+    }
+
+    public void Update()
+    {
+        if (GameManager.Ins is { isOnFinish: true } && Runner.Ins is { } runner) HighScoreUpdate(runner.moveTransform.Position.Z);
+    }
+
+    public void Refresh()
+    {
+        Log.Info("Refresh");
+        // Unparent first: the old rows leave at once, so the new ones count from index 0.
+        for (int i = objectsParent.ChildCount - 1; i >= 0; i--)
+        {
+            var old = objectsParent.GetChild(i);
+            old.SetParent(null);
+            old.GameObject.Destroy();
+        }
+        var row = new GameObject("ROW", objectsParent).Transform;
+        row.LocalPosition = Vector3.Zero;
+        row.LocalRotation = Quaternion.Identity;
+        for (int b = 0; b < 3; b++)
+        {
+            var block = Scene.Instantiate(objePrefab, row.Position, row.Rotation, row);
+            block.Transform.LocalPosition = new Vector3(-3f + 3f * b, 0f, 0f);
+        }
+        for (int i = 1; i < rowCount; i++)
+            Scene.Instantiate(row.GameObject, objectsParent).Transform.LocalPosition = new Vector3(0f, 0f, rowsOffset * i);
+
+        // Every few levels the values move one row closer to the start.
+        int shift = Prefs.GetInt(LevelSystem.LevelNoKey, 1) / kacLeveldaBirKayacak;
+        for (int r = 0; r < objectsParent.ChildCount; r++)
+        {
+            _rowBlocks.Clear();
+            objectsParent.GetChild(r).GameObject.GetComponentsInChildren(_rowBlocks);
+            foreach (var block in _rowBlocks)
+            {
+                block.Value = increaseList[r + shift];
+                SetColorByIndex(r, block.rendererHexagon, block.rendererHexagon2);
+            }
+        }
+
+        float d = objectsParent.GetChild(objectsParent.ChildCount - 1).Position.Z - floorPlatform.Position.Z;
+        var floorScale = floorPlatform.LocalScale;
+        floorPlatform.LocalScale = floorScale with { X = 2f * d / 30f + 0.1f + 0.77f };
+    }
+
+    /// <summary>Colours a block by its row: bands of rows share a colour, blending toward the next band's first rows.</summary>
+    public void SetColorByIndex(int index, MeshRenderer renderer, MeshRenderer renderer2)
+    {
+        int per = objectsParent.ChildCount / colors.Count;
+        int band = index / per;
+        var first = colors[band];
+        var second = colors[Math.Min(band + 1, colors.Count - 1)];
+        float t = Math.Clamp(per * 0.1f * (index - band * per), 0f, 1f);
+        var color = Color.Lerp(first, second, t);
+        var dim = new Color(color.R * 0.5f, color.G * 0.5f, color.B * 0.5f, color.A);
+        Paint(renderer.Material!, color, dim);
+        Paint(renderer2.Material!, color, dim);
+    }
+
+    public void GunHitTheWall()
+    {
+        HighScoreSave(Runner.Ins!.moveTransform.Position.Z);
+        Durdur();
+        var chef = Chef.Ins!;
+        chef.SetLayerWeight(0f, 0f);
+        chef.TriggerAnimation("Finish");
+        GameManager.Ins!.Win();
+    }
+
+    public void GunReachedEnd()
+    {
+        platesParent.TweenScale(platesParent.LocalScale * 1.25f, 0.3f).SetLoops(-1, LoopType.Yoyo);
+        int lastPlate = GameManager.Ins!.plateMeshes.Count - 1;
+        SecurePrefs.SetInt(Food.PlateIndexKey, Math.Min(lastPlate, SecurePrefs.GetInt(Food.PlateIndexKey) + 1));
+        HighScoreSave(Runner.Ins!.moveTransform.Position.Z);
+        Durdur();
+        ReacedToEndParticle?.SetActive(true);
+        var chef = Chef.Ins!;
+        chef.SetLayerWeight(0f, 0f);
+        chef.TriggerAnimation("IdleMid");
+        GameManager.Ins!.Win();
+    }
+
+    public void Durdur()
+    {
+        isGoing = false;
+        Runner.Ins!.StopGoing(0f, 0f);
+        bulletCount = 0;
+        AutoShootManager.Ins?.StopShoot();
+    }
+
+    public void HighScoreStartControl()
+    {
+        float placed = highScoreTransform.Position.Z - FinishZ;
+        highScore = Prefs.GetFloat(HighScoreKey, placed);
+        if (highScore > placed)
+        {
+            highScoreTransform.GameObject.SetActive(true);
+            MoveLine(highScore);
+        }
+        else
+        {
+            highScoreTransform.GameObject.SetActive(false);
+        }
+    }
+
+    public void HighScoreUpdate(float posZ)
+    {
+        float d = posZ - FinishZ;
+        if (!(d > highScore)) return;
+        if (!highScoreTransform.GameObject.ActiveSelf) highScoreTransform.GameObject.SetActive(true);
+        if (Marker.LocalPosition.Z == 0f) Marker.TweenLocalMoveZ(highScoreOffset, MarkerSlide);
+        highScore = d;
+        MoveLine(d);
+    }
+
+    public void HighScoreSave(float posZ)
+    {
+        float d = posZ - FinishZ + SaveMargin;
+        if (d > Prefs.GetFloat(HighScoreKey, minHighScore))
+        {
+            Marker.KillTweens();
+            Marker.TweenLocalMoveZ(0f, MarkerSlide);
+            Prefs.SetFloat(HighScoreKey, Math.Max(d, minHighScore));
+        }
+        // The next level moves the values a row closer, so the record comes a row closer with them.
+        int level = LevelSystem.Ins!.levelNo;
+        double k = kacLeveldaBirKayacak;
+        if (Math.Truncate(level / k) != Math.Truncate((level + 1) / k))
+            Prefs.SetFloat(HighScoreKey, Math.Max(Prefs.GetFloat(HighScoreKey, minHighScore) - rowsOffset, minHighScore));
+    }
+
+    /// <summary>Fires <paramref name="totalBulletCount"/> bullets from the gun while the runner carries it through the rows.</summary>
+    public IEnumerator StartAutoShoot(int totalBulletCount)
+    {
+        isGoing = true;
+        CamFollow.Ins!.CamPos = camPoint;
+        var runner = Runner.Ins!;
+        runner.moveTransform = runnerMovingObject;
+        runner.rotateWhileMoving = false;
+        runner.firstButtonUpdate = true;
+        bulletCount = totalBulletCount;
+        var wait = new WaitSeconds(shootDuration);
+        while (bulletCount > 0)
+        {
+            Fire();
+            bulletCount--;
+            if (tmpValue != null) tmpValue.Value = bulletCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (bulletCount <= 0) yield break;
+            yield return wait;
+        }
+    }
+
+    private void Fire()
+    {
+        var bullet = ObjectPool.Ins!.GetPooledObject(BulletPool)!.Transform;
+        bullet.SetParent(null);
+        bullet.Position = shootPoint.Position;
+        bullet.KillTweens();
+        bullet.TweenMoveZ(shootDistance, shootDistance / bulletSpeed).SetRelative().SetEase(Ease.Linear)
+            .OnComplete(() => bullet.GameObject.SetActive(false));
+    }
+
+    private void MoveLine(float distance)
+    {
+        var p = highScoreTransform.Position;
+        highScoreTransform.Position = p with { Z = FinishZ + distance };
+    }
+
+    private static void Paint(Material material, Color color, Color dim)
+    {
+        material.Color = color;
+        material.SetColor(ShaderProperty.ColorDimExtra, dim);
+    }
+}

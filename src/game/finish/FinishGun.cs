@@ -1,0 +1,23 @@
+/// <summary>Rides through the finish in place of the chef: picks up coins and ends the run at the first standing block.</summary>
+public sealed class FinishGun : Component, ITriggerEnterListener
+{
+    public ParticleSystem? ParticleGunHitWall;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case "FinishObject":
+                var own = GameObject.GetComponentInChildren<Collider>();
+                if (own != null) own.Enabled = false;
+                ParticleGunHitWall?.Play();
+                GetComponentInParent<Finish>()?.GunHitTheWall();
+                break;
+            case "Money":
+                MenuManager.Ins!.InstantiateDiamond(other.Transform.GetChild(0).Position, 1, 1);
+                other.Enabled = false;
+                other.GameObject.Destroy();
+                break;
+        }
+    }
+}
