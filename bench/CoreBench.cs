@@ -89,3 +89,37 @@ public class InstantiateBenchmark
         _engine.Step(1 / 60f);
     }
 }
+
+/// <summary>A manager reached through its singleton accessor.</summary>
+public sealed class BenchManager : MonoSingleton<BenchManager>;
+
+public sealed class SingletonQuick : IQuickBench
+{
+    public void Run(TextWriter output)
+    {
+        using var engine = new Engine();
+        for (int i = 0; i < 500; i++) new GameObject("filler" + i).AddComponent<BenchPart>();
+        new GameObject("manager").AddComponent<BenchManager>();
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500) ReadMany(1000);
+        const int reads = 1_000_000;
+        var samples = new double[7];
+        for (int s = 0; s < samples.Length; s++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            ReadMany(reads);
+            samples[s] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / reads;
+        }
+        Array.Sort(samples);
+        output.WriteLine($"singleton_ins_filled_ns: {samples[samples.Length / 2]:F2}");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int ReadMany(int count)
+    {
+        int found = 0;
+        for (int i = 0; i < count; i++)
+            if (BenchManager.Ins != null) found++;
+        return found;
+    }
+}

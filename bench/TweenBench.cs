@@ -66,7 +66,10 @@ public sealed class TweenQuick : IQuickBench
     {
         var load = new TweenLoad();
         load.Engine.MakeCurrent();
-        for (int i = 0; i < 300; i++)
+        // Warm up by wall time, not by count: tiered compilation promotes hot methods only after a delay,
+        // and a baseline timed before its promotion flatters the ratio.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < 300 || warm.ElapsedMilliseconds < 1500; i++)
         {
             load.AdvanceTweens();
             load.AdvancePlain();
