@@ -461,7 +461,8 @@ public static class MinigameContent
         match.tmpFoodProgress = Label("Percent", bar.RectTransform, "0%", 52f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 70f));
         Label("DishCaption", bar.RectTransform, "DISH", 46f, new Vector2(0.5f, 1f), new Vector2(0f, 45f), new Vector2(300f, 60f));
 
-        var tutorial = go.AddComponent<TutorialManager>();
+        // On the counter, not the canvas: the canvas stays hidden until the minigame, and a hidden manager is not found.
+        var tutorial = counter.GameObject.AddComponent<TutorialManager>();
         var text = Label("TutorialText", root, "TAP TWO OF A KIND!", 82f, new Vector2(0.5f, 0.5f), new Vector2(0f, 420f), new Vector2(1000f, 130f));
         text.OutlineWidth = 8f;
         text.GameObject.SetActive(false);
