@@ -30,6 +30,9 @@ public static class MainScene
         if (setup.Debug) BuildPointerHand(ui);
         else ui.Hand.SetActive(false);
         TutorialContent.Build(ui.Canvas, ui.Menu.StartBTN.GetComponent<Button>()!, ui.Menu.BlackIMG.Transform);
+        EvolveUi.Build(ui.EvolutionMeter);
+        EconomyUi.BuildUpgradeRow(ui.Menu.IncsParent.GetComponent<RectTransform>()!);
+        EconomyUi.BuildUnlockPicture(ui.Menu.UnlockParent);
 
         // Last: its creation step writes the HUD and builds the level, whose pieces look up the runner and the menus.
         var levels = new GameObject("LevelSystem").AddComponent<LevelSystem>();
@@ -97,7 +100,9 @@ public static class MainScene
     private static void BuildManagers(bool debug)
     {
         var managers = new GameObject("Managers").Transform;
-        new GameObject("GameManager", managers).AddComponent<GameManager>().rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
+        var game = new GameObject("GameManager", managers).AddComponent<GameManager>();
+        game.rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
+        GameplayContent.BuildManagers(managers, game);
         MainSceneUi.BuildFeedbackAndTools(debug);
     }
 
