@@ -28,7 +28,8 @@ public static class BlueprintReader
             var placements = ReadPlacements(file, reader.Require(root, "placements"), track);
             var finish = root.TryGetProperty("finish", out var f) ? ReadFinish(file, f) : FinishBlueprint.Default;
             CheckShooters(file, placements);
-            return new LevelBlueprint(name, track, placements) { Finish = finish };
+            var dish = root.TryGetProperty("dish", out var d) ? ReadDish(file, d) : DishBlueprint.Default;
+            return new LevelBlueprint(name, track, placements) { Finish = finish, Dish = dish };
         }
     }
 
@@ -78,11 +79,63 @@ public static class BlueprintReader
                 "variants" => new VariantsBlueprint(at, x, r.OptionalInt(item, "pick", 0, 10) ?? 0),
                 "slider" => new SliderBlueprint(at, x, r.OptionalFloat(item, "moveX", 0.5f, maxX) ?? 2f, r.OptionalFloat(item, "duration", 0.1f, 10f) ?? 1f,
                     r.OptionalFloat(item, "delay", 0f, 5f) ?? 0f, r.Choice(item, "from", Sides) ?? false),
-                _ => throw new BlueprintException(file, r.Entry, "kind", $"is '{kind}'; expected 'coins', 'obstacle', 'shooter', 'gear', 'belt', 'variants' or 'slider'"),
+                "gates" => ReadGates(r, item, at, x),
+                "customer" => new CustomerBlueprint(at, x, r.OptionalFloat(item, "satiety", 0f, 0.95f) ?? 0f),
+                _ => throw new BlueprintException(file, r.Entry, "kind", $"is '{kind}'; expected 'coins', 'obstacle', 'shooter', 'gear', 'belt', 'variants', 'slider', 'gates' or 'customer'"),
             });
             i++;
         }
         return list;
+    }
+
+    private static readonly Dictionary<string, DoorScript.Type> GateStats = new()
+    {
+        ["fireRate"] = DoorScript.Type.FireRate, ["experience"] = DoorScript.Type.Experience, ["range"] = DoorScript.Type.Range, ["damage"] = DoorScript.Type.Damage,
+    };
+
+    private static readonly Dictionary<string, DoorScript.Skill> GateSkills = new() { ["doublePlate"] = DoorScript.Skill.DoublePlate, ["taste"] = DoorScript.Skill.Taste };
+
+    private static readonly Dictionary<string, DoorScript.Lock> GateLocks = new() { ["brick"] = DoorScript.Lock.Brick, ["gate"] = DoorScript.Lock.Gate };
+
+    // One or two gates; a skill's hits divide its icon's fill, and a lock needs 2 health or more to lose pieces before it opens.
+    private static GatePairBlueprint ReadGates(Reader r, JsonElement item, float at, float x)
+    {
+        var list = r.Require(item, "gates");
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() is < 1 or > 2) throw r.Fail("gates", "must list one or two gates");
+        var gates = new List<GateBlueprint>();
+        foreach (var g in list.EnumerateArray())
+        {
+            var gr = new Reader(r.File, $"{r.Entry} gates[{gates.Count}]");
+            gr.RequireObject(g, "gate");
+            var stat = gr.Choice(g, "stat", GateStats);
+            var skill = gr.Choice(g, "skill", GateSkills);
+            if (stat == null && skill == null) throw gr.Fail("stat", "is missing; a gate needs a 'stat' or a 'skill'");
+            gates.Add(new GateBlueprint(stat ?? DoorScript.Type.None, gr.OptionalFloat(g, "value", -100f, 100f) ?? 0f, skill ?? DoorScript.Skill.None,
+                gr.OptionalInt(g, "hits", 1, 50) ?? 5, gr.Choice(g, "lock", GateLocks) ?? DoorScript.Lock.None, gr.OptionalInt(g, "health", 2, 100) ?? 10));
+        }
+        return new GatePairBlueprint(at, x, gates);
+    }
+
+    private static DishBlueprint ReadDish(string file, JsonElement e)
+    {
+        var r = new Reader(file, "dish");
+        r.RequireObject(e, "dish");
+        string name = r.String(e, "name");
+        if (!GameplayContent.Dishes.Contains(name))
+            throw r.Fail("name", $"is '{name}'; expected {string.Join(", ", GameplayContent.Dishes.Select(n => $"'{n}'"))}");
+        var wrong = new List<ItemSC>();
+        if (e.TryGetProperty("wrong", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array) throw r.Fail("wrong", "must be a list of ingredient names");
+            foreach (var w in list.EnumerateArray())
+            {
+                string field = $"wrong[{wrong.Count}]";
+                var item = (w.ValueKind == JsonValueKind.String ? Ingredients.Find(w.GetString()!) : null) ?? throw r.Fail(field, "must name an ingredient");
+                if (GameplayContent.Recipe(name).Contains(item)) throw r.Fail(field, $"is '{item.itemName}', which belongs in the {name}");
+                wrong.Add(item);
+            }
+        }
+        return new DishBlueprint(name, wrong);
     }
 
     private static CoinsBlueprint ReadCoins(Reader r, JsonElement item, float at, float x, float trackLength)
@@ -236,6 +289,6 @@ public static class BlueprintReader
 
         private static string Format(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
-        private BlueprintException Fail(string field, string problem) => new(File, Entry, field, problem);
+        public BlueprintException Fail(string field, string problem) => new(File, Entry, field, problem);
     }
 }

@@ -3,6 +3,8 @@ public sealed record LevelBlueprint(string Name, TrackBlueprint Track, IReadOnly
 {
     /// <summary>Every level ends in a finish; a blueprint without one gets the default rows.</summary>
     public FinishBlueprint Finish { get; init; } = FinishBlueprint.Default;
+
+    public DishBlueprint Dish { get; init; } = DishBlueprint.Default;
 }
 
 /// <summary>
@@ -53,3 +55,21 @@ public sealed record VariantsBlueprint(float At, float X, int Pick) : PlacementB
 
 /// <summary>An obstacle sliding to ±<see cref="MoveX"/>, <see cref="Duration"/> s per leg, first to the left or right.</summary>
 public sealed record SliderBlueprint(float At, float X, float MoveX, float Duration, float Delay, bool FromLeft) : PlacementBlueprint(At, X);
+
+/// <summary>The level's dish by name, with the wrong ingredients that also get a place on its plate.</summary>
+public sealed record DishBlueprint(string Name, IReadOnlyList<ItemSC> Wrong)
+{
+    public static readonly DishBlueprint Default = new("Burger", []);
+}
+
+/// <summary>One gate or a pair across the track; a single gate stands <see cref="PlacementBlueprint.X"/> right of the centre line.</summary>
+public sealed record GatePairBlueprint(float At, float X, IReadOnlyList<GateBlueprint> Gates) : PlacementBlueprint(At, X);
+
+/// <summary>
+/// A gate: a stat with a signed value, or a skill opened by <see cref="Hits"/> plate hits; a lock with
+/// <see cref="Health"/> stands in front until hits break it.
+/// </summary>
+public sealed record GateBlueprint(DoorScript.Type Type, float Value, DoorScript.Skill Skill, int Hits, DoorScript.Lock Lock, int Health);
+
+/// <summary>A customer who fills up with plates and pays when full; <see cref="Satiety"/> is how full it starts.</summary>
+public sealed record CustomerBlueprint(float At, float X, float Satiety) : PlacementBlueprint(At, X);

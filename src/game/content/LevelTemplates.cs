@@ -19,7 +19,9 @@ public static class LevelTemplates
         var track = new TrackFrame(FinishContent.WithFinishStretch(blueprint.Track, blueprint.Finish), root.Transform);
 
         BuildRunway(root.Transform, track, blueprint.Track.Width);
+        root.GetComponent<LevelSC>()!.PrefabFood = GameplayContent.Dish(blueprint.Dish.Name, blueprint.Dish.Wrong);
         var props = new GameObject("Props", root.Transform).Transform;
+        int customers = 0;
         foreach (var placement in blueprint.Placements)
         {
             switch (placement)
@@ -41,6 +43,12 @@ public static class LevelTemplates
                     break;
                 case VariantsBlueprint variants:
                     FinishContent.ObstacleChoice(props, Spot(track, variants), variants);
+                    break;
+                case GatePairBlueprint gates:
+                    GameplayContent.GatePair(props, Spot(track, gates, onCentre: true), gates);
+                    break;
+                case CustomerBlueprint customer:
+                    GameplayContent.Customer(props, Spot(track, customer), customer, customers++);
                     break;
                 case SliderBlueprint slider:
                     FinishContent.Slider(props, Spot(track, slider, onCentre: true), slider);
