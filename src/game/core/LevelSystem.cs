@@ -49,6 +49,8 @@ public class LevelSystem : MonoSingleton<LevelSystem>
 
         LevelPrefabs = [.. levelIncomeOBJ.LevelPrefabs];
         levelNo = SecurePrefs.GetInt(LevelNoKey, 1);
+        // Written back so that a fresh save holds the level it is on beside the balance.
+        SecurePrefs.SetInt(LevelNoKey, levelNo);
         if (MenuManager.Ins?.LevelNoTXT is { } label) label.Value = "LEVEL " + levelNo;
         Coin = SecurePrefs.GetInt(CoinKey, 50);
 

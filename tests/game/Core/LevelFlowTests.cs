@@ -12,6 +12,8 @@ public class LevelFlowTests
         var app = scene.World.Engine.App;
         Assert.Equal((60, false, true), (app.TargetFrameRate, app.MultiTouchEnabled, app.NeverSleep));
         Assert.DoesNotContain(scene.World.Log.Lines, l => l.Level == LogLevel.Error);
+        // A fresh save holds both starting values, in the plain view too.
+        Assert.Equal((1, 50), (Prefs.GetInt(LevelSystem.LevelNoKey), Prefs.GetInt(LevelSystem.CoinKey)));
     }
 
     [Fact]
