@@ -134,7 +134,7 @@ public static class MinigameContent
     public const float BoardHeight = 2.6f;
     public const float BoardCentreZ = 8f;
     public static readonly Vector2 BoardSize = new(4.6f, 5.2f);
-    public static readonly Vector3 CameraPoint = new(0f, 10.2f, 1.2f);
+    public static readonly Vector3 CameraPoint = new(0f, 11.5f, 3f);
     public const float CameraFieldOfView = 58f;
 
     private static readonly Color Ink = new(0.12f, 0.10f, 0.22f);

@@ -70,6 +70,7 @@ internal sealed class MatchScene : IDisposable
     /// <summary>Starts the minigame with the camera at the counter's view, as the transition leaves it, and lets the drop settle.</summary>
     public void StartAtCounter(float settle = 1.5f)
     {
+        CamFollow.Ins!.CamPosTakipEt = false;
         var camera = Camera.Main!.Transform;
         camera.SetPositionAndRotation(Mid.camPoint.Position, Mid.camPoint.Rotation);
         Camera.Main!.FieldOfView = Mid.camPoint.GetComponent<Camera>()!.FieldOfView;
@@ -78,14 +79,11 @@ internal sealed class MatchScene : IDisposable
         Seconds(settle);
     }
 
-    /// <summary>Taps the middle of <paramref name="item"/>'s top on the screen; returns what the ray hit.</summary>
+    /// <summary>Taps the top of <paramref name="item"/> on the screen; returns what the ray hit.</summary>
     public Item? Tap(Item item)
     {
-        var screen = Camera.Main!.WorldToScreenPoint(item.Transform.Position + new Vector3(0f, 0.2f, 0f));
-        var point = new Vector2(screen.X, screen.Y);
-        var ray = Camera.Main.ScreenPointToRay(point);
-        var hit = Physics.Raycast(ray, out var h, MatchManager.RayLength, Match.layerItem) ? h.Collider.GetComponentInParent<Item>() : null;
-        World.Input.Tap(point);
+        var hit = HitAt(item);
+        World.Input.Tap(ScreenPointOf(item));
         Frames(1);
         return hit;
     }
@@ -98,16 +96,30 @@ internal sealed class MatchScene : IDisposable
         return (first, second);
     }
 
+    /// <summary>Taps a free item of <paramref name="definition"/> that no other item covers on the screen.</summary>
     public Item TapOne(ItemSC definition)
     {
-        foreach (var item in Match.inFloorItems.ToList())
+        foreach (var item in Match.inFloorItems)
         {
             if (!ReferenceEquals(item.itemSC, definition) || item.Transform.Parent != null) continue;
-            var hit = Tap(item);
-            if (hit == item) return item;
-            Assert.Fail("Another item lies over the one tapped.");
+            if (HitAt(item) != item) continue;
+            Tap(item);
+            return item;
         }
-        throw new InvalidOperationException("No free " + definition.itemName + " on the board.");
+        throw new InvalidOperationException("No uncovered " + definition.itemName + " on the board.");
+    }
+
+    private Item? HitAt(Item item)
+    {
+        var ray = Camera.Main!.ScreenPointToRay(ScreenPointOf(item));
+        return Physics.Raycast(ray, out var hit, MatchManager.RayLength, Match.layerItem) ? hit.Collider.GetComponentInParent<Item>() : null;
+    }
+
+    private static Vector2 ScreenPointOf(Item item)
+    {
+        var bounds = item.colliderModel.Bounds;
+        var screen = Camera.Main!.WorldToScreenPoint(bounds.Center + new Vector3(0f, bounds.Extents.Y * 0.9f, 0f));
+        return new Vector2(screen.X, screen.Y);
     }
 
     private void Build(GameObject level, float countdown)
