@@ -7,6 +7,8 @@ public static class GameplayContent
     public const string FoodElementLayer = "FoodElement";
     public const float FireRate = 1.5f;
     public const float BulletSpeed = 4f;
+    /// <summary>Throws per second that each fire-rate upgrade adds.</summary>
+    public const float FireRateUpgradeStep = 0.15f;
     public const float GateWidth = 2.9f;
     public const float GateHeight = 2.6f;
     /// <summary>Local x of the two gates of a pair: each fills one half of a 7-unit runway.</summary>
@@ -42,6 +44,7 @@ public static class GameplayContent
     {
         game.plateMeshes = [.. PlateMeshes];
         game.layerFoodElement = LayerMask.FromLayer(Layers.Define(FoodElementLayer));
+        game.incrementalScriptable.incFireRateEtkisi = FireRateUpgradeStep;
         var shooter = new GameObject("AutoShootManager", managers).AddComponent<AutoShootManager>();
         shooter.fireRate = FireRate;
         shooter.bulletSpeed = BulletSpeed;
