@@ -29,7 +29,8 @@ public static class BlueprintReader
             var finish = root.TryGetProperty("finish", out var f) ? ReadFinish(file, f) : FinishBlueprint.Default;
             CheckShooters(file, placements);
             var dish = root.TryGetProperty("dish", out var d) ? ReadDish(file, d) : DishBlueprint.Default;
-            return new LevelBlueprint(name, track, placements) { Finish = finish, Dish = dish };
+            var counter = root.TryGetProperty("counter", out var c) ? ReadCounter(file, c, track, placements) : null;
+            return new LevelBlueprint(name, track, placements) { Finish = finish, Dish = dish, Counter = counter };
         }
     }
 
@@ -80,8 +81,9 @@ public static class BlueprintReader
                 "slider" => new SliderBlueprint(at, x, r.OptionalFloat(item, "moveX", 0.5f, maxX) ?? 2f, r.OptionalFloat(item, "duration", 0.1f, 10f) ?? 1f,
                     r.OptionalFloat(item, "delay", 0f, 5f) ?? 0f, r.Choice(item, "from", Sides) ?? false),
                 "gates" => ReadGates(r, item, at, x),
+                "items" => ReadItems(r, item, at, x, track.Length),
                 "customer" => new CustomerBlueprint(at, x, r.OptionalFloat(item, "satiety", 0f, 0.95f) ?? 0f),
-                _ => throw new BlueprintException(file, r.Entry, "kind", $"is '{kind}'; expected 'coins', 'obstacle', 'shooter', 'gear', 'belt', 'variants', 'slider', 'gates' or 'customer'"),
+                _ => throw new BlueprintException(file, r.Entry, "kind", $"is '{kind}'; expected 'coins', 'items', 'obstacle', 'shooter', 'gear', 'belt', 'variants', 'slider', 'gates' or 'customer'"),
             });
             i++;
         }
@@ -114,6 +116,34 @@ public static class BlueprintReader
                 gr.OptionalInt(g, "hits", 1, 50) ?? 5, gr.Choice(g, "lock", GateLocks) ?? DoorScript.Lock.None, gr.OptionalInt(g, "health", 2, 100) ?? 10));
         }
         return new GatePairBlueprint(at, x, gates);
+    }
+
+    private static ItemsBlueprint ReadItems(Reader r, JsonElement item, float at, float x, float trackLength)
+    {
+        string name = r.String(item, "item");
+        var definition = Ingredients.Find(name) ?? throw r.Fail("item", $"is '{name}'; expected one of {string.Join(", ", Ingredients.All.Select(i => i.itemName))}");
+        int count = r.OptionalInt(item, "count", 1, 50) ?? 1;
+        float spacing = r.OptionalFloat(item, "spacing", 0.5f, 20f) ?? 1.5f;
+        float end = at + (count - 1) * spacing;
+        if (end > trackLength)
+            throw r.Fail("count", $"puts the last ingredient at {end:0.##}, past the track's end at {trackLength:0.##}");
+        return new ItemsBlueprint(at, x, definition, count, spacing);
+    }
+
+    // The chef stops at the counter and runs under its board: nothing but coins and ingredients may stand there.
+    private static CounterBlueprint ReadCounter(string file, JsonElement e, TrackBlueprint track, List<PlacementBlueprint> placements)
+    {
+        var r = new Reader(file, "counter");
+        r.RequireObject(e, "counter");
+        float reach = MinigameContent.CounterDepth;
+        float at = r.Float(e, "at", 10f, Math.Max(10f, track.Length - reach));
+        for (int i = 0; i < placements.Count; i++)
+        {
+            var p = placements[i];
+            if (p is CoinsBlueprint or ItemsBlueprint || p.At < at - 1f || p.At > at + reach) continue;
+            throw new BlueprintException(file, $"placements[{i}]", "at", $"is {p.At:0.##}, at the counter ({at:0.##} to {at + reach:0.##}); keep the counter clear");
+        }
+        return new CounterBlueprint(at);
     }
 
     private static DishBlueprint ReadDish(string file, JsonElement e)

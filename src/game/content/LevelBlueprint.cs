@@ -5,7 +5,16 @@ public sealed record LevelBlueprint(string Name, TrackBlueprint Track, IReadOnly
     public FinishBlueprint Finish { get; init; } = FinishBlueprint.Default;
 
     public DishBlueprint Dish { get; init; } = DishBlueprint.Default;
+
+    /// <summary>Where the chef stops for the match minigame; a level without one runs straight through.</summary>
+    public CounterBlueprint? Counter { get; init; }
 }
+
+/// <summary>The counter of the match minigame, <see cref="At"/> units along the track.</summary>
+public sealed record CounterBlueprint(float At);
+
+/// <summary><see cref="Count"/> ingredients of one kind in a line along the track, <see cref="Spacing"/> units apart.</summary>
+public sealed record ItemsBlueprint(float At, float X, ItemSC Item, int Count, float Spacing) : PlacementBlueprint(At, X);
 
 /// <summary>
 /// The runway. A straight track runs <see cref="Length"/> units along +z; otherwise the chef follows a path through

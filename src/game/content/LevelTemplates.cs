@@ -53,7 +53,15 @@ public static class LevelTemplates
                 case SliderBlueprint slider:
                     FinishContent.Slider(props, Spot(track, slider, onCentre: true), slider);
                     break;
+                case ItemsBlueprint items:
+                    MinigameContent.TrackItemGroup(props, items.Item, [.. Enumerable.Range(0, items.Count).Select(i => track.Place(items.At + i * items.Spacing, items.X))]);
+                    break;
             }
+        }
+        if (blueprint.Counter is { } counter)
+        {
+            var at = track.Place(counter.At, 0f);
+            MinigameContent.BuildCounter(root.Transform, at.Position, at.Rotation, blueprint.Track.Width);
         }
         var finishAt = track.Place(track.Length - FinishContent.Depth(blueprint.Finish), 0f);
         FinishContent.Build(root.Transform, finishAt.Position, finishAt.Rotation, blueprint.Finish, blueprint.Track.Width);

@@ -31,13 +31,21 @@ public static class MainScene
         else ui.Hand.SetActive(false);
         TutorialContent.Build(ui.Canvas, ui.Menu.StartBTN.GetComponent<Button>()!, ui.Menu.BlackIMG.Transform);
         EvolveUi.Build(ui.EvolutionMeter);
+        MinigameContent.BuildRecipe(ui.Menu.RecipePanel);
+        MinigameContent.BuildConveyor(runner.pathFollower, TrackWidth);
         EconomyUi.BuildUpgradeRow(ui.Menu.IncsParent.GetComponent<RectTransform>()!);
         EconomyUi.BuildUnlockPicture(ui.Menu.UnlockParent);
 
         // Last: its creation step writes the HUD and builds the level, whose pieces look up the runner and the menus.
         var levels = new GameObject("LevelSystem").AddComponent<LevelSystem>();
-        levels.levelIncomeOBJ = new LevelIncome { LevelPrefabs = [.. setup.Levels] };
+        levels.levelIncomeOBJ = new LevelIncome { LevelPrefabs = [.. setup.Levels], timers = MatchTimers() };
     }
+
+    /// <summary>The runway's usual width; the belt rides just outside it.</summary>
+    public const float TrackWidth = 7f;
+
+    // Seconds of the match countdown per level: shorter at first, 24 from the fifth level on.
+    private static InfList<float> MatchTimers() => new(InfList<float>.Mode.FarkaGore, 30f, 28f, 26f, 25f, 24f, 24f);
 
     private static void BuildLight()
     {

@@ -137,6 +137,9 @@ public static class MinigameContent
     public static readonly Vector3 CameraPoint = new(0f, 11.5f, 3f);
     public const float CameraFieldOfView = 58f;
 
+    /// <summary>How far the counter reaches along the track past its trigger: the stop and the bridge.</summary>
+    public static float CounterDepth => BoardCentreZ + BoardSize.Y / 2f + 0.5f;
+
     private static readonly Color Ink = new(0.12f, 0.10f, 0.22f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
     private static readonly Color Cream = new(1f, 0.97f, 0.9f);
@@ -278,7 +281,7 @@ public static class MinigameContent
     {
         var group = new GameObject("ItemGroup_" + definition.itemName, parent).AddComponent<ItemGroup>();
         group.itemSC = definition;
-        foreach (var (position, rotation) in places) TrackItem(group.Transform, null, position, rotation);
+        foreach (var (position, rotation) in places) TrackItem(group.Transform, definition, position, rotation);
         return group;
     }
 
