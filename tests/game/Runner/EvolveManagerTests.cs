@@ -229,3 +229,23 @@ public class EvolveUiTests
         Assert.Equal(0.4f, fill.RectTransform.AnchorMax.X, 4);
     }
 }
+
+public class EvolveInMainSceneTests
+{
+    [Fact]
+    public void The_main_scene_starts_the_chef_from_the_stored_upgrade_with_a_portrait_and_a_range_per_level()
+    {
+        using var game = new GameFixture();
+        SecurePrefs.SetInt(EvolveManager.UpgradeKey, 6);
+        game.World.Engine.Scenes.LoadImmediately(MainScene.Name);
+        game.Frames(1);
+
+        var meter = EvolveManager.Ins!;
+        Assert.Equal(game.Chef.chefModels.Count, meter.chefSprites.Count);
+        Assert.InRange(game.Game.rangesByChefLevel.Count, meter.chefSprites.Count, int.MaxValue);
+        Assert.Equal("LineCook", game.Chef.chefModel.Name);
+        Assert.Equal(game.Game.rangesByChefLevel[1], AutoShootManager.Ins!.range);
+        Assert.Equal(0.2f, meter.slider.Value, 3);
+        Assert.True(meter.CanUpgradeInc());
+    }
+}
