@@ -70,6 +70,13 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         // One tag per collider, so at most one branch runs; a pair already taken ends the handling inside TakeGate.
         switch (other.Tag)
         {
+            case "Item":
+                TakeItem(other);
+                break;
+            case "MidLevel":
+                other.Enabled = false;
+                MidLevel.Ins!.MinigameStart();
+                break;
             case "Obstacle":
                 HitObstacle(other);
                 break;
@@ -92,6 +99,19 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
                 TakeCoin(other);
                 break;
         }
+    }
+
+    // The item leaves the track: counted by the meter and the recipe, then carried off by the belt.
+    private static void TakeItem(Collider other)
+    {
+        Vibration.Ins!.Play("ItemCollect");
+        var item = other.GetComponentInParent<Item>()!;
+        item.splashParticle.Play();
+        EvolveManager.Ins!.TookOneItem(item);
+        item.GetComponent<Moving>()?.Transform.KillTweens();
+        item.colliderModel.Enabled = false;
+        Recipe.Ins!.TookOneItem(item.itemSC);
+        Conveyor.Ins!.SendToConveyor(item.Transform);
     }
 
     private static void HitObstacle(Collider other)
