@@ -232,14 +232,14 @@ public static class FinishContent
         trigger.Center = new Vector3(0f, 1.5f, 0f);
         trigger.IsTrigger = true;
         float half = width / 2f;
-        Look.Shape("PostL", line.Transform, Mesh.Cylinder, Post, new Vector3(-half - 0.2f, 1.6f, 0f), new Vector3(0.35f, 3.2f, 0.35f));
-        Look.Shape("PostR", line.Transform, Mesh.Cylinder, Post, new Vector3(half + 0.2f, 1.6f, 0f), new Vector3(0.35f, 3.2f, 0.35f));
+        Look.Shape("PostL", line.Transform, Mesh.Cylinder, Post, new Vector3(-half - 0.2f, 2.4f, 0f), new Vector3(0.35f, 4.8f, 0.35f));
+        Look.Shape("PostR", line.Transform, Mesh.Cylinder, Post, new Vector3(half + 0.2f, 2.4f, 0f), new Vector3(0.35f, 4.8f, 0.35f));
         int squares = (int)MathF.Round(width + 0.4f) * 2;
         float size = (width + 0.4f) / squares;
         for (int row = 0; row < 2; row++)
             for (int i = 0; i < squares; i++)
                 Look.Shape("Check", line.Transform, Mesh.Cube, (i + row) % 2 == 0 ? Checker : Look.White,
-                    new Vector3(-half - 0.2f + size * (i + 0.5f), 3.05f + row * size, 0f), new Vector3(size, size, 0.12f));
+                    new Vector3(-half - 0.2f + size * (i + 0.5f), 4.55f + row * size, 0f), new Vector3(size, size, 0.12f));
         for (int i = 0; i < squares; i++)
             Look.Shape("GroundCheck", line.Transform, Mesh.Cube, i % 2 == 0 ? Checker : Look.White,
                 new Vector3(-half - 0.2f + size * (i + 0.5f), 0.02f, 0f), new Vector3(size, 0.04f, 0.5f));
