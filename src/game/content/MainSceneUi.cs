@@ -85,7 +85,7 @@ public static class MainSceneUi
         menu.CoinTXT = Label("CoinText", counter.RectTransform, "50", 58f, At(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(220f, 90f));
         Icon("CoinIcon", counter.RectTransform, SpriteIcon.Coin, At(0f, 0.5f), new Vector2(50f, 0f), 84f, Gold);
 
-        var meterBox = Box("EvolutionMeter", hud, At(0.5f, 1f), new Vector2(40f, -230f), new Vector2(560f, 44f), Shade, Sprite.RoundedRectangle(22f));
+        var meterBox = Box("EvolutionMeter", hud, At(0.5f, 1f), new Vector2(-30f, -230f), new Vector2(500f, 44f), Shade, Sprite.RoundedRectangle(22f));
         meter = meterBox.RectTransform;
         var slider = meterBox.GameObject.AddComponent<Slider>();
         var fill = Box("Fill", meter, At(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Go, Sprite.RoundedRectangle(22f));
