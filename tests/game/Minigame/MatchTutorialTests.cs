@@ -1,0 +1,85 @@
+public class MatchTutorialTests
+{
+    private static List<Item?> Targets(MatchScene scene) => [.. scene.Tutorial.handTuts.Select(h => h.followItem)];
+
+    [Fact]
+    public void The_first_minigame_shows_its_text_and_points_both_hands_at_the_first_pair()
+    {
+        using var scene = new MatchScene(tutorialDue: true);
+        scene.PickUp(MatchScene.Items("TTCC"));
+        var tutorial = scene.Tutorial;
+        var text = tutorial.mainText;
+
+        scene.StartAtCounter(settle: 0.1f);
+        Assert.True(text.GameObject.ActiveSelf);
+        scene.Seconds(1.5f + 0.3f);
+        Assert.False(text.GameObject.ActiveSelf);
+        Assert.Empty(scene.Match.inFloorItems);
+
+        scene.Seconds(1.5f);
+        var pair = scene.Match.GetTutorialTargetItems()!;
+        Assert.Equal(pair.Cast<Item?>(), Targets(scene));
+        Assert.Same(pair[0].itemSC, pair[1].itemSC);
+        Assert.All(tutorial.handTuts, h => Assert.True(h.handParent.GameObject.ActiveSelf));
+        var screen = Camera.Main!.WorldToScreenPoint(pair[0].Transform.Position + pair[0].Transform.Up * TutorialManager.PointAbove);
+        Assert.Equal(new Vector2(screen.X, screen.Y), UiGeometry.LocalToCanvas(tutorial.handTuts[0].handParent).Translation, new Vector2Comparer(1f));
+    }
+
+    [Fact]
+    public void A_tap_takes_the_hand_off_the_tapped_item_until_the_next_query_finds_the_pair_again()
+    {
+        using var scene = new MatchScene(tutorialDue: true);
+        scene.PickUp(MatchScene.Items("TT"));
+        scene.StartAtCounter(settle: 3.5f);
+        var tutorial = scene.Tutorial;
+        var first = Targets(scene)[0]!;
+
+        tutorial.MatchMinigameTap(first);
+        Assert.DoesNotContain(first, Targets(scene));
+
+        scene.TapOne(MatchScene.Tomato);
+        Assert.All(Targets(scene), Assert.NotNull);
+    }
+
+    [Fact]
+    public void A_minigame_ending_with_a_dish_switches_the_help_off_for_good()
+    {
+        using var scene = new MatchScene(tutorialDue: true);
+        scene.PickUp(MatchScene.Items("TT"));
+        scene.StartAtCounter(settle: 3.5f);
+
+        scene.TapPair(MatchScene.Tomato);
+        scene.Seconds(0.5f);
+
+        Assert.False(scene.Tutorial.isMatchTutorial);
+        Assert.False(SecurePrefs.GetBool(TutorialManager.StoreKey, true));
+        Assert.Equal(0, Prefs.GetInt(TutorialManager.StoreKey, 7));
+        Assert.All(scene.Tutorial.handTuts, h => Assert.False(h.handParent.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void With_the_help_switched_off_no_hand_is_ever_shown_and_the_first_drop_comes_at_once()
+    {
+        using var scene = new MatchScene(tutorialDue: false);
+        scene.PickUp(MatchScene.Items("TTCC"));
+
+        scene.StartAtCounter(settle: 0.05f);
+        Assert.Equal(4, scene.Match.inFloorItems.Count);
+        scene.Seconds(2f);
+        scene.TapOne(MatchScene.Tomato);
+
+        Assert.False(scene.Tutorial.mainText.GameObject.ActiveSelf);
+        Assert.All(scene.Tutorial.handTuts, h =>
+        {
+            Assert.Null(h.followItem);
+            Assert.False(h.handParent.GameObject.ActiveSelf);
+        });
+    }
+}
+
+internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+{
+    public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+    public int GetHashCode(Vector2 v) => 0;
+}
