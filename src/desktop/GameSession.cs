@@ -24,7 +24,8 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Start(DesktopOptions options, IAudioBackend? audio = null, IHapticsBackend? haptics = null, bool drawn = false)
     {
-        var engine = new Engine(options.Seed);
+        // The game's chatter lines are for developers; players see only warnings and errors.
+        var engine = new Engine(options.Seed) { LogSink = new ConsoleLogSink(options.Debug ? LogLevel.Info : LogLevel.Warning) };
         var services = Services.Open(DataFolder.Resolve(options.DataDir), engine, haptics, audio);
         if (options.Fresh) services.ClearSaves();
         services.Install(engine);

@@ -7,13 +7,14 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>Writes to standard error; the default when nothing else is installed.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>Writes lines from <paramref name="minimum"/> up to standard error; everything by default.</summary>
+public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
 {
     public static readonly ConsoleLogSink Instance = new();
 
     public void Write(LogLevel level, string message)
     {
+        if (level < minimum) return;
         var prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
         Console.Error.WriteLine(prefix + message);
     }
