@@ -171,17 +171,18 @@ public static class MinigameContent
         recipe.imageFood = Box("Dish", panel, new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(96f, 96f), Cream, Sprite.Of(SpriteShape.Circle));
         recipe.imageFood.PreserveAspect = true;
         recipe.imageFood.RaycastTarget = false;
+        // The panel narrows to 130 units of rows once it has moved into its corner.
         const float rowHeight = 66f;
         for (int i = 0; i < RecipeRows; i++)
         {
-            var row = Place("Row" + i, rows, new Vector2(0.5f, 1f), new Vector2(0f, -rowHeight * (i + 0.5f)), new Vector2(240f, rowHeight - 6f));
+            var row = Place("Row" + i, rows, new Vector2(0.5f, 1f), new Vector2(0f, -rowHeight * (i + 0.5f)), new Vector2(130f, rowHeight - 6f));
             row.GameObject.AddComponent<CanvasGroup>();
-            var icon = Box("Icon", row, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(60f, 60f), Color.White, Sprite.Of(SpriteShape.Circle));
+            var icon = Box("Icon", row, new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(54f, 54f), Color.White, Sprite.Of(SpriteShape.Circle));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            var bar = Box("Bar", row, new Vector2(0.5f, 0.5f), new Vector2(35f, 0f), new Vector2(160f, 26f), Shade, Sprite.RoundedRectangle(13f));
+            var bar = Box("Bar", row, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(64f, 22f), Shade, Sprite.RoundedRectangle(11f));
             bar.RaycastTarget = false;
-            var fill = Box("Fill", bar.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Gold, Sprite.RoundedRectangle(13f));
+            var fill = Box("Fill", bar.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Gold, Sprite.RoundedRectangle(11f));
             fill.RaycastTarget = false;
             var slider = bar.GameObject.AddComponent<Slider>();
             slider.Fill = fill;
