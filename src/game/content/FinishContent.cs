@@ -36,8 +36,6 @@ public static class FinishContent
     private static readonly Material Belt = new("Belt", new Color(0.3f, 0.32f, 0.4f)) { Pattern = SurfacePattern.Stripes };
     private static readonly Material BeltFrame = new("BeltFrame", new Color(1f, 0.75f, 0.2f));
     private static readonly Material GearRing = new("GearRing", new Color(1f, 0.78f, 0.2f)) { Pattern = SurfacePattern.Ring };
-    private static readonly Material Wood = new("Wood", new Color(0.72f, 0.48f, 0.28f));
-    private static readonly Material BowlBlue = new("BowlBlue", new Color(0.25f, 0.5f, 0.95f));
     private static readonly Material Barrel = new("Barrel", new Color(0.2f, 0.65f, 0.95f));
 
     private static GameObject? _block;
@@ -285,47 +283,10 @@ public static class FinishContent
         Look.Shape("Top", stand, Mesh.Cylinder, Look.Gold, new Vector3(0f, 0.95f, 0f), new Vector3(2.6f, 0.12f, 2.6f));
         var plates = Look.Joint("Plates", stand, new Vector3(0f, 1.6f, 0f));
         plates.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
-        RoundPlate(plates);
-        SquarePlate(plates);
-        Bowl(plates);
-        Board(plates);
-        Platter(plates);
+        // The same plates the dish is served on, so the prize shows exactly what it unlocks.
+        foreach (var mesh in GameplayContent.PlateMeshes)
+            Look.Shape(mesh.Name, plates, mesh, GameplayContent.VertexColours, Vector3.Zero, new Vector3(1.9f));
         return plates;
-    }
-
-    private static void RoundPlate(Transform parent)
-    {
-        var p = Look.Joint("RoundWhite", parent, Vector3.Zero);
-        Look.Shape("Base", p, Mesh.Cylinder, Look.White, Vector3.Zero, new Vector3(1.6f, 0.08f, 1.6f));
-        Look.Shape("Rim", p, Mesh.Ring, Look.White, new Vector3(0f, 0.05f, 0f), new Vector3(1.7f, 0.6f, 1.7f));
-    }
-
-    private static void SquarePlate(Transform parent)
-    {
-        var p = Look.Joint("SquareWhite", parent, Vector3.Zero);
-        Look.Shape("Base", p, Mesh.RoundedBox, Look.White, Vector3.Zero, new Vector3(1.5f, 0.1f, 1.5f));
-        Look.Shape("Line", p, Mesh.RoundedBox, Look.RunwayStripe, new Vector3(0f, 0.04f, 0f), new Vector3(1.1f, 0.05f, 1.1f));
-    }
-
-    private static void Bowl(Transform parent)
-    {
-        var p = Look.Joint("BlueBowl", parent, Vector3.Zero);
-        Look.Shape("Base", p, Mesh.Cylinder, Look.White, new Vector3(0f, 0.1f, 0f), new Vector3(1.3f, 0.35f, 1.3f));
-        Look.Shape("Rim", p, Mesh.Ring, BowlBlue, new Vector3(0f, 0.3f, 0f), new Vector3(1.45f, 1f, 1.45f));
-    }
-
-    private static void Board(Transform parent)
-    {
-        var p = Look.Joint("WoodBoard", parent, Vector3.Zero);
-        Look.Shape("Base", p, Mesh.RoundedBox, Wood, Vector3.Zero, new Vector3(1.7f, 0.12f, 1.1f));
-        Look.Shape("Handle", p, Mesh.RoundedBox, Wood, new Vector3(1.05f, 0f, 0f), new Vector3(0.45f, 0.1f, 0.25f));
-    }
-
-    private static void Platter(Transform parent)
-    {
-        var p = Look.Joint("GoldenPlatter", parent, Vector3.Zero);
-        Look.Shape("Base", p, Mesh.Cylinder, Look.Gold, Vector3.Zero, new Vector3(1.9f, 0.08f, 1.9f));
-        Look.Shape("Rim", p, Mesh.Ring, Look.CoinGold, new Vector3(0f, 0.05f, 0f), new Vector3(2f, 0.8f, 2f));
     }
 
     private static GameObject Confetti(Transform root, float z)
