@@ -1,6 +1,7 @@
 /// <summary>
 /// Plays the game through the input layer, as a player's finger would: presses start, steers toward the coins
-/// ahead and around the obstacles, and presses continue or retry once the end screen offers it.
+/// ahead and around the obstacles, lines plates up with gates and customers, and presses continue or retry once
+/// the end screen offers it.
 /// </summary>
 public sealed class AutoplayBot(Engine engine) : IInputSource
 {
@@ -12,10 +13,14 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
     private const float MaxStep = 70f;
     private const float SteerHeight = 620f;
     private const float EdgeMargin = 80f;
+    private const float GateAhead = 16f;
+    private const float CustomerAhead = 30f;
 
     private readonly List<Collider> _colliders = [];
     private readonly List<Transform> _coins = [];
     private readonly List<Transform> _obstacles = [];
+    private readonly List<DoorScript> _gates = [];
+    private readonly List<People> _customers = [];
     private int _scannedGeneration = -1;
     private Vector2 _pointer = new(InputState.CanvasWidth / 2f, SteerHeight);
     private bool _held;
@@ -86,7 +91,7 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
     {
         var frame = runner.pathFollower;
         float clamp = runner.horizontalClamp;
-        float target = current;
+        float target = AimForPlates(frame, current);
         float nearestCoin = float.MaxValue;
         foreach (var coin in _coins)
         {
@@ -108,6 +113,50 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
         return Math.Clamp(target, -clamp, clamp);
     }
 
+    // Once plates fly, the lane lines them up with a hungry customer, and the best gate of the next pair wins over both.
+    private float AimForPlates(Transform frame, float current)
+    {
+        if (AutoShootManager.Ins is not { silinecek1: not null }) return current;
+        float aim = current;
+        float nearest = float.MaxValue;
+        foreach (var customer in _customers)
+        {
+            if (!customer.IsAlive || customer.satiety >= 1f) continue;
+            var local = frame.InverseTransformPoint(customer.Transform.Position);
+            if (local.Z <= 1f || local.Z > CustomerAhead || local.Z >= nearest) continue;
+            nearest = local.Z;
+            aim = local.X;
+        }
+        float pairZ = float.MaxValue;
+        foreach (var gate in _gates)
+        {
+            if (!Open(gate)) continue;
+            float z = frame.InverseTransformPoint(gate.Transform.Position).Z;
+            if (z > 0f && z <= GateAhead) pairZ = MathF.Min(pairZ, z);
+        }
+        float best = float.MinValue;
+        foreach (var gate in _gates)
+        {
+            if (!Open(gate)) continue;
+            var local = frame.InverseTransformPoint(gate.Transform.Position);
+            if (MathF.Abs(local.Z - pairZ) > 1f || GateScore(gate) <= best) continue;
+            best = GateScore(gate);
+            aim = local.X;
+        }
+        return aim;
+    }
+
+    // A gate still standing whose pair the chef has not taken yet.
+    private static bool Open(DoorScript gate) =>
+        gate.IsAlive && gate.isActive && gate.GetComponentInParent<DoorController>() is not { AlindiMi: true };
+
+    private static float GateScore(DoorScript gate)
+    {
+        if (gate.lockDoor || gate.skillDoor) return -5f;
+        if (gate.skillType != DoorScript.Skill.None) return 10f;
+        return gate.doorType == DoorScript.Type.Damage ? 0f : gate.value;
+    }
+
     private bool Blocked(Transform frame, float x)
     {
         foreach (var obstacle in _obstacles)
@@ -126,6 +175,10 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
         _scannedGeneration = engine.SceneGeneration;
         _coins.Clear();
         _obstacles.Clear();
+        _gates.Clear();
+        _customers.Clear();
+        engine.FindAll(_gates);
+        engine.FindAll(_customers);
         _colliders.Clear();
         engine.FindAll(_colliders);
         foreach (var c in _colliders)

@@ -382,6 +382,7 @@ public static class GameplayContent
         back.Color = new Color(0.12f, 0.12f, 0.18f, 0.8f);
         var slider = rect.GameObject.AddComponent<Slider>();
         var fillRect = new GameObject("Fill", rect.Transform).AddComponent<RectTransform>();
+        fillRect.SizeDelta = Vector2.Zero;
         var image = fillRect.GameObject.AddComponent<Image>();
         image.Sprite = Sprite.RoundedRectangle(size.Y / 2f);
         image.Color = fill;
