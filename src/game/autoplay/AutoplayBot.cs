@@ -1,7 +1,7 @@
 /// <summary>
 /// Plays the game through the input layer, as a player's finger would: presses start, steers toward the coins
-/// ahead and around the obstacles, lines plates up with gates and customers, and presses continue or retry once
-/// the end screen offers it.
+/// and the right ingredients ahead and around the obstacles, taps pairs at the counter, lines plates up with gates
+/// and customers, and presses continue or retry once the end screen offers it.
 /// </summary>
 public sealed class AutoplayBot(Engine engine) : IInputSource
 {
@@ -15,10 +15,14 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
     private const float EdgeMargin = 80f;
     private const float GateAhead = 16f;
     private const float CustomerAhead = 30f;
+    // Long enough for a tapped ingredient to reach its slot.
+    private const float TapInterval = 0.4f;
 
     private readonly List<Collider> _colliders = [];
     private readonly List<Transform> _coins = [];
     private readonly List<Transform> _obstacles = [];
+    private readonly List<Item> _items = [];
+    private float _nextBoardTap;
     private readonly List<DoorScript> _gates = [];
     private readonly List<People> _customers = [];
     private int _scannedGeneration = -1;
@@ -50,6 +54,11 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
         {
             Steer(runner);
         }
+        else if (MatchManager.Ins is { isActive: true, canTap: true } match)
+        {
+            TapBoard(state, match);
+            return;
+        }
         else
         {
             _held = false;
@@ -63,6 +72,24 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
         _pointer = rect.CanvasBounds.Center;
         _held = true;
         _tapPending = true;
+    }
+
+    // Taps the partner of the slotted ingredient, or the start of a pair; whatever lies on top of it takes the tap.
+    private void TapBoard(InputState state, MatchManager match)
+    {
+        _held = false;
+        float now = engine.Time.Elapsed;
+        var target = now >= _nextBoardTap ? match.GetTutorialTargetItem() : null;
+        if (target == null || Camera.Main is not { } camera)
+        {
+            state.SetPointer(_pointer, false);
+            return;
+        }
+        _nextBoardTap = now + TapInterval;
+        var bounds = target.colliderModel.Bounds;
+        var screen = camera.WorldToScreenPoint(bounds.Center + new Vector3(0f, bounds.Extents.Y * 0.9f, 0f));
+        _pointer = new Vector2(screen.X, screen.Y);
+        state.SetPointer(_pointer, true, wentDown: true);
     }
 
     private void Steer(Runner runner)
@@ -93,6 +120,14 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
         float clamp = runner.horizontalClamp;
         float target = AimForPlates(frame, current);
         float nearestCoin = float.MaxValue;
+        foreach (var item in _items)
+        {
+            if (!item.IsAlive || !item.colliderModel.Enabled || !item.isTrueItem) continue;
+            var local = frame.InverseTransformPoint(item.Transform.Position);
+            if (local.Z <= 0f || local.Z > LookAhead || local.Z >= nearestCoin || Blocked(frame, local.X)) continue;
+            nearestCoin = local.Z;
+            target = Math.Clamp(local.X, -clamp, clamp);
+        }
         foreach (var coin in _coins)
         {
             if (!coin.IsAlive) continue;
@@ -175,6 +210,7 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
         _scannedGeneration = engine.SceneGeneration;
         _coins.Clear();
         _obstacles.Clear();
+        _items.Clear();
         _gates.Clear();
         _customers.Clear();
         engine.FindAll(_gates);
@@ -185,6 +221,7 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
         {
             if (c.GameObject.CompareTag("Money")) _coins.Add(c.Transform);
             else if (c.GameObject.CompareTag("Obstacle")) _obstacles.Add(c.Transform);
+            else if (c.GameObject.CompareTag("Item") && c.GetComponent<Item>() is { } item) _items.Add(item);
         }
     }
 }
