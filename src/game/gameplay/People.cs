@@ -26,6 +26,8 @@ public sealed class People : Component, IUpdatable
 
     public void Update()
     {
+        // Once it has eaten, a passing routine would end at its first check: none is started, so nothing is made per frame.
+        if (isEatAnimActivated) return;
         if (Transform.Position.Z < Runner.Ins!.moveTransform.Position.Z + eatAnimationTriggerOffset)
             StartRoutine(EatAnimation(0f, false));
     }
