@@ -130,12 +130,13 @@ public static class BlueprintReader
         return new ItemsBlueprint(at, x, definition, count, spacing);
     }
 
-    // The chef stops at the counter and runs under its board: nothing but coins and ingredients may stand there.
+    // The chef stops at the counter and runs under its board: nothing but coins and ingredients may stand there,
+    // nor just past it, where gate and customer labels would show over the board.
     private static CounterBlueprint ReadCounter(string file, JsonElement e, TrackBlueprint track, List<PlacementBlueprint> placements)
     {
         var r = new Reader(file, "counter");
         r.RequireObject(e, "counter");
-        float reach = MinigameContent.CounterDepth;
+        float reach = MinigameContent.CounterDepth + MinigameContent.CounterView;
         float at = r.Float(e, "at", 10f, Math.Max(10f, track.Length - reach));
         for (int i = 0; i < placements.Count; i++)
         {

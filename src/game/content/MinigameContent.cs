@@ -140,6 +140,9 @@ public static class MinigameContent
     /// <summary>How far the counter reaches along the track past its trigger: the stop and the bridge.</summary>
     public static float CounterDepth => BoardCentreZ + BoardSize.Y / 2f + 0.5f;
 
+    /// <summary>How far past the board the counter's view still reaches.</summary>
+    public const float CounterView = 6f;
+
     private static readonly Color Ink = new(0.12f, 0.10f, 0.22f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
     private static readonly Color Cream = new(1f, 0.97f, 0.9f);

@@ -40,7 +40,7 @@ public class CounterBlueprintTests
 
     [Theory]
     [InlineData(""", "counter": { "at": 2 }""", "at")]
-    [InlineData(""", "counter": { "at": 115 }""", "at")]
+    [InlineData(""", "counter": { "at": 105 }""", "at")]
     [InlineData(""", "counter": 50""", "counter")]
     public void A_counter_off_the_track_or_not_an_object_is_an_error(string counter, string field)
     {
