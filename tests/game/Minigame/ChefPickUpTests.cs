@@ -1,0 +1,26 @@
+public class ChefPickUpTests
+{
+    [Theory]
+    [InlineData("Bun", 0.05f, true)]
+    [InlineData("Onion", 0f, false)]
+    public void An_ingredient_the_chef_runs_into_splashes_moves_the_meter_counts_in_the_recipe_and_rides_the_belt(string name, float bar, bool counted)
+    {
+        using var game = new GameFixture();
+        var definition = Ingredients.Find(name)!;
+        var item = MinigameContent.TrackItem(game.Runner.pathFollower.Parent!, definition, new Vector3(0f, 0f, 6f), Quaternion.Identity);
+        game.Frames(2);
+        var haptics = game.World.Haptics.Played.Count;
+        var row = Recipe.Ins!.GetRecipeItemByItemSC(Ingredients.Bun)!;
+
+        game.Chef.OnTriggerEnter(item.colliderModel);
+        game.Seconds(0.3f);
+
+        Assert.Equal("ItemCollect", game.World.Haptics.Played[haptics].Clip.Name);
+        Assert.True(item.splashParticle.IsAliveOrPlaying);
+        Assert.Equal(bar, EvolveManager.Ins!.slider.Value, 3);
+        Assert.False(item.colliderModel.Enabled);
+        Assert.Equal(counted ? 1 : 0, row.nowCount);
+        Assert.Equal([item.Transform], Conveyor.Ins!.items);
+        Assert.Same(Conveyor.Ins.itemsParent, item.Transform.Parent);
+    }
+}
