@@ -37,12 +37,12 @@ internal static class Throwing
             new CustomerBlueprint(z, x, satiety), 0));
 
     public static Collider Tagged(string tag, Component owner) =>
-        owner.GameObject.GetComponentsInChildrenList<Collider>().First(c => c.GameObject.CompareTag(tag));
+        Every<Collider>(owner.GameObject, includeInactive: true).First(c => c.GameObject.CompareTag(tag));
 
-    private static List<T> GetComponentsInChildrenList<T>(this GameObject go) where T : class
+    public static List<T> Every<T>(GameObject root, bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        go.GetComponentsInChildren(list, includeInactive: true);
+        root.GetComponentsInChildren(list, includeInactive);
         return list;
     }
 }
