@@ -138,6 +138,7 @@ public static class BlueprintReader
         r.RequireObject(e, "counter");
         float reach = MinigameContent.CounterDepth + MinigameContent.CounterView;
         float at = r.Float(e, "at", 10f, Math.Max(10f, track.Length - reach));
+        if (!track.Straight) CheckCentred(r, track.Points, at - 2f, at + MinigameContent.CounterDepth);
         for (int i = 0; i < placements.Count; i++)
         {
             var p = placements[i];
@@ -146,6 +147,25 @@ public static class BlueprintReader
         }
         return new CounterBlueprint(at);
     }
+
+    // Items thrown back from the slots land at three times their x: the board must sit on x = 0, so the path runs
+    // straight along the centre line from the last point before the counter to the first one after it.
+    private static void CheckCentred(Reader r, IReadOnlyList<Vector3> points, float from, float to)
+    {
+        int first = 0, last = points.Count - 1;
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (points[i].Z <= from) first = i;
+            if (points[i].Z >= to) { last = i; break; }
+        }
+        for (int i = first; i <= last; i++)
+        {
+            if (MathF.Abs(points[i].X) <= CounterCentreTolerance) continue;
+            throw r.Fail("at", $"puts the counter where the path leaves the centre line (points[{i}] has x = {points[i].X:0.##}); keep x = 0 from z {from:0.#} to {to:0.#}");
+        }
+    }
+
+    public const float CounterCentreTolerance = 0.25f;
 
     private static DishBlueprint ReadDish(string file, JsonElement e)
     {

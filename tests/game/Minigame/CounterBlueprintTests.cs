@@ -49,6 +49,26 @@ public class CounterBlueprintTests
         Assert.Equal(("counter", field), (e.Entry, e.Field));
     }
 
+    [Theory]
+    [InlineData("[[0,0,0],[0,0,40],[0,0,70],[0,0,120]]", true)]
+    [InlineData("[[0,0,0],[1.5,0,40],[0,0,70],[0,0,120]]", false)]
+    [InlineData("[[0,0,0],[0,0,45],[1,0,60],[0,0,120]]", false)]
+    [InlineData("[[0,0,0],[0,0,45],[0,0,70],[2,0,120]]", true)]
+    public void On_a_path_the_counter_needs_the_centre_line_from_the_point_before_it_to_the_point_after_it(string points, bool valid)
+    {
+        string json = $$"""{ "track": { "kind": "path", "width": 7, "points": {{points}} }, "counter": { "at": 48 }, "placements": [] }""";
+
+        var read = () => BlueprintReader.Parse(json, "curve.json");
+
+        if (valid)
+        {
+            Assert.Equal(48f, read().Counter!.At);
+            return;
+        }
+        var e = Assert.Throws<BlueprintException>(read);
+        Assert.Equal(("counter", "at"), (e.Entry, e.Field));
+    }
+
     [Fact]
     public void Every_built_in_level_has_a_counter_with_right_ingredients_before_it()
     {
