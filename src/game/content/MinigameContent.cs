@@ -152,7 +152,7 @@ public static class MinigameContent
     private static readonly Material Wood = new("CounterWood", new Color(0.78f, 0.52f, 0.3f));
     private static readonly Material WoodDark = new("CounterWoodDark", new Color(0.55f, 0.34f, 0.2f));
     private static readonly Material Tile = new("CounterTile", new Color(0.96f, 0.94f, 0.88f));
-    private static readonly Material TileBlue = new("CounterTileBlue", new Color(0.8f, 0.92f, 1f));
+    private static readonly Material TileBlue = new("CounterTileBlue", new Color(0.62f, 0.84f, 1f));
     private static readonly Material Rail = new("CounterRail", new Color(0.45f, 0.78f, 1f));
     private static readonly Material PanIron = new("PanIron", new Color(0.22f, 0.22f, 0.26f));
     private static readonly Material SlotMark = new("SlotMark", new Color(1f, 0.6f, 0.2f));
@@ -360,8 +360,8 @@ public static class MinigameContent
         for (int iz = 0; iz < 4; iz++)
         {
             if ((ix + iz) % 2 == 0) continue;
-            Look.Shape("Tile", bridge, Mesh.Cube, TileBlue, new Vector3((ix - 1.5f) * w / 4f, BoardHeight + 0.005f, (iz - 1.5f) * d / 4f),
-                new Vector3(w / 4f, 0.01f, d / 4f));
+            Look.Shape("Tile", bridge, Mesh.Cube, TileBlue, new Vector3((ix - 1.5f) * w / 4f, BoardHeight + 0.01f, (iz - 1.5f) * d / 4f),
+                new Vector3(w / 4f, 0.02f, d / 4f));
         }
     }
 
