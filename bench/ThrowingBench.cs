@@ -21,10 +21,10 @@ public sealed class ThrowingQuick : IQuickBench
 
         var template = LevelSC.Ins!.PrefabFood!.GameObject;
         var main = Scene.Instantiate(template);
-        main.SetActive(false);
         var dish = main.GetComponent<Food>()!;
         dish.progress = 1f;
         dish.CloseAllProgressColliders();
+        main.SetActive(false);
 
         const int copies = 200;
         long t0 = Stopwatch.GetTimestamp();

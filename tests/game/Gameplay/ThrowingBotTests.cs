@@ -20,10 +20,10 @@ public class ThrowingBotTests
         game.World.Engine.InputSource = GameSetup.CreateAutoplayInput(game.World.Engine);
         var shooter = AutoShootManager.Ins!;
         var main = Scene.Instantiate(LevelSC.Ins!.PrefabFood!.GameObject);
-        main.SetActive(false);
         var dish = main.GetComponent<Food>()!;
         dish.progress = 1f;
         dish.CloseAllProgressColliders();
+        main.SetActive(false);
         shooter.prefabBullet = main.Transform;
         game.Seconds(0.5f);
         Assert.True(game.Game.isGamePlaying);
