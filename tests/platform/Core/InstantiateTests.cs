@@ -94,4 +94,23 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(9, copy.Calls);
         Assert.True(copy.IsAlive);
     }
+
+    [Fact]
+    public void Disabled_components_copy_disabled_and_wake_without_being_enabled()
+    {
+        var template = GameObject.CreateTemplate("t");
+        var trace = new TraceSink();
+        var probe = template.AddComponent<Probe>();
+        probe.Trace = trace;
+        probe.Enabled = false;
+
+        var copy = Scene.Instantiate(template).GetComponent<Probe>()!;
+        _engine.Step(1 / 60f);
+
+        Assert.False(copy.Enabled);
+        Assert.Equal(["p.Awake"], trace);
+        copy.Enabled = true;
+        _engine.Step(1 / 60f);
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"], trace);
+    }
 }
