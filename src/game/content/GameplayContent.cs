@@ -247,12 +247,11 @@ public static class GameplayContent
 
     private static IReadOnlyList<Mesh> BuildPlates()
     {
-        var white = (0.97f, 0.97f, 0.95f);
         return
         [
             Mesh.Combine("PlateRound", [Part(Mesh.Cylinder, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.03f, 0f), new Vector3(0.9f, 0.06f, 0.9f)),
                 Part(Mesh.Ring, 0.88f, 0.9f, 0.92f, new Vector3(0f, 0.065f, 0f), new Vector3(0.92f, 0.3f, 0.92f))]),
-            Mesh.Combine("PlateSquare", [Part(Mesh.RoundedBox, white.Item1, white.Item2, white.Item3, new Vector3(0f, 0.035f, 0f), new Vector3(0.88f, 0.07f, 0.88f)),
+            Mesh.Combine("PlateSquare", [Part(Mesh.RoundedBox, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.035f, 0f), new Vector3(0.88f, 0.07f, 0.88f)),
                 Part(Mesh.Cube, 0.85f, 0.88f, 0.9f, new Vector3(0f, 0.071f, 0f), new Vector3(0.7f, 0.002f, 0.7f))]),
             Mesh.Combine("PlateBowl", [Part(Mesh.Cylinder, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.04f, 0f), new Vector3(0.8f, 0.08f, 0.8f)),
                 Part(Mesh.Ring, 0.2f, 0.45f, 0.95f, new Vector3(0f, 0.09f, 0f), new Vector3(0.94f, 0.9f, 0.94f))]),

@@ -19,8 +19,6 @@ public sealed class DoorController : Component, IUpdatable
         set => doorState = value;
     }
 
-    public bool XLimit => xLimit;
-
     protected override void Start()
     {
         _previousState = !doorState;

@@ -33,7 +33,6 @@ public sealed class DoorScript : Component, ILateUpdatable
     private readonly MaterialPropertyBlock _block = new();
     private readonly List<Transform> _pieces = [];
 
-    public float SkillHitsLeft => skillHitsLeft;
     public float Health => health;
 
     protected override void Awake()
