@@ -121,6 +121,22 @@ public class FoodTests
     }
 
     [Fact]
+    public void A_plate_wears_a_finish_block_down_and_goes_still_counted_as_flying()
+    {
+        using var game = new GameFixture();
+        var block = Scene.FindFirst<FinishObject>()!;
+        int value = block.Value;
+        var food = Plate(block.Transform.Position, progress: 0.45f, type: Food.FoodType.tasty);
+
+        food.OnTriggerEnter(Tagged("FinishObject", block));
+        game.Frames(1);
+
+        Assert.Equal(Math.Max(value - 10, 0), block.Value);
+        Assert.True(food.isThrowing);
+        Assert.False(food.IsAlive);
+    }
+
+    [Fact]
     public void A_plate_that_hits_a_gate_punches_it_adds_one_and_is_gone()
     {
         using var game = new GameFixture();
