@@ -97,6 +97,10 @@ public class Incremental : MonoSingleton<Incremental>
             case EvolutionIndex:
                 EvolveManager.Ins!.ValueUp(IncrementalScriptablee.incEvolveEtkisi, true);
                 break;
+            case FireRateIndex:
+                var shooter = AutoShootManager.Ins!;
+                shooter.fireRate = Math.Max(shooter.fireRate + IncrementalScriptablee.incFireRateEtkisi, 0.3f);
+                break;
         }
     }
 

@@ -12,7 +12,9 @@ internal static class EconomyScene
     /// <summary>The game manager and a level system that loads the stored coins and level number; call inside a build.</summary>
     public static LevelSystem Levels()
     {
-        new GameObject("GameManager").AddComponent<GameManager>().incrementalScriptable = Upgrades;
+        var game = new GameObject("GameManager").AddComponent<GameManager>();
+        game.incrementalScriptable = Upgrades;
+        game.rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
         var levels = new GameObject("LevelSystem").AddComponent<LevelSystem>();
         levels.BuLeveliGetir = GameObject.CreateTemplate("EmptyLevel");
         return levels;

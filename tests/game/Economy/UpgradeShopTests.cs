@@ -2,6 +2,8 @@ public class UpgradeShopTests
 {
     private const int Time = Incremental.MatchTimeIndex, FireRate = Incremental.FireRateIndex, Evolution = Incremental.EvolutionIndex;
 
+    private const float SceneFireRate = 1.5f;
+
     /// <summary>Everything the upgrade row needs and the row itself, built as one scene.</summary>
     private static Incremental Shop(Action<Incremental>? adjust = null)
     {
@@ -10,6 +12,7 @@ public class UpgradeShopTests
         {
             EconomyScene.Levels();
             new GameObject("Vibration").AddComponent<Vibration>().vibs = [new Vib { name = "Icremental", clip = new HapticClip("tick", 0.05f), strength = 0.5f }];
+            new GameObject("AutoShoot").AddComponent<AutoShootManager>().fireRate = SceneFireRate;
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             BuildChef();
             BuildEvolutionMeter(canvas);
@@ -113,6 +116,7 @@ public class UpgradeShopTests
     {
         using var world = new TestWorld();
         var shop = OpenShop(world, coins: 1000);
+        var shooter = AutoShootManager.Ins!;
         Click(world, shop.IncButtons[FireRate]);
 
         Assert.Equal(900, LevelSystem.Ins!.Coin);
@@ -120,6 +124,7 @@ public class UpgradeShopTests
         Assert.Equal(2, SecurePrefs.GetInt("INC_Levels1"));
         Assert.Equal("Lv. 2", shop.incLevelTXTs[FireRate].Value);
         Assert.Equal("150", shop.incPriceTXTs[FireRate].Value);
+        Assert.Equal(SceneFireRate + 0.15f, shooter.fireRate, 5);
         Assert.Equal("tick", Assert.Single(world.Haptics.Played).Clip.Name);
         Assert.True(shop.upgradeParticles[FireRate].IsPlaying);
         Assert.False(shop.upgradeParticles[Time].IsPlaying);
@@ -131,10 +136,12 @@ public class UpgradeShopTests
     {
         using var world = new TestWorld();
         var shop = OpenShop(world, coins: 1000);
+        float shooterRate = AutoShootManager.Ins!.fireRate;
         shop.INC_BTN(Time);
         shop.INC_BTN(Time);
         Assert.Equal("13sec", shop.incLevelTXTs[Time].Value);
         Assert.Equal(3, SecurePrefs.GetInt("INC_Levels0"));
+        Assert.Equal(shooterRate, AutoShootManager.Ins!.fireRate);
 
         Assert.True(EvolveManager.Ins!.CanUpgradeInc());
         shop.INC_BTN(Evolution);
@@ -235,6 +242,7 @@ public class UpgradeShopTests
         Assert.NotSame(shop, next);
         Assert.Equal(["11sec", "Lv. 2", "Lv. 2"], Labels(next.incLevelTXTs));
         Assert.Equal(800, LevelSystem.Ins!.Coin);
+        Assert.Equal(SceneFireRate + 2 * 0.15f, AutoShootManager.Ins!.fireRate, 5);
         Assert.Equal(2 * 0.2f, EvolveManager.Ins!.slider.Value, 4);
     }
 }
