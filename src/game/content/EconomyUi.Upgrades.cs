@@ -1,3 +1,6 @@
+using static Palette;
+using static UiKit;
+
 /// <summary>The start screen's row of three upgrade buttons: match time, fire rate and evolution, each with its price.</summary>
 public static partial class EconomyUi
 {
@@ -13,9 +16,9 @@ public static partial class EconomyUi
 
     private static readonly UpgradeLook[] Upgrades =
     [
-        new("TIME", new Color(1f, 0.58f, 0.16f), ClockModel),
-        new("FIRE RATE", new Color(0.25f, 0.6f, 0.95f), PlateModel),
-        new("CHEF", new Color(0.28f, 0.80f, 0.36f), HatModel),
+        new("TIME", Warm, ClockModel),
+        new("FIRE RATE", Sky, PlateModel),
+        new("CHEF", Go, HatModel),
     ];
 
     /// <summary>
@@ -41,14 +44,14 @@ public static partial class EconomyUi
             var face = Box("Upgrade" + i, row, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(width, height), look.Color, ButtonOn);
             var rect = face.RectTransform;
             face.Transform.LocalScale = new Vector3(scale);
-            Label("Title", rect, look.Title, 30f, new Vector2(0f, 70f), new Vector2(210f, 40f));
-            Picture("Icon", rect, Sprite.Picture(look.Title, look.Model(), PictureAngles), new Vector2(0f, 20f), 70f);
-            levelTexts[i] = Label("Level", rect, "", 28f, new Vector2(0f, -30f), new Vector2(210f, 34f));
+            Label("Title", rect, look.Title, 30f, At(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(210f, 40f));
+            Icon("Icon", rect, Sprite.Picture(look.Title, look.Model(), PictureAngles), At(0.5f, 0.5f), new Vector2(0f, 20f), 70f, Color.White);
+            levelTexts[i] = Label("Level", rect, "", 28f, At(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(210f, 34f));
 
             var tag = Box("PriceTag", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, -68f), new Vector2(180f, 44f), Ink with { A = 0.45f }, Sprite.RoundedRectangle(22f));
             tag.RaycastTarget = false;
-            Picture("Coin", tag.RectTransform, Sprite.Of(SpriteIcon.Coin), new Vector2(-62f, 0f), 36f, Gold);
-            priceTexts[i] = Label("Price", tag.RectTransform, "", 30f, new Vector2(18f, 0f), new Vector2(130f, 42f));
+            Icon("Coin", tag.RectTransform, Sprite.Of(SpriteIcon.Coin), At(0.5f, 0.5f), new Vector2(-62f, 0f), 36f, Gold);
+            priceTexts[i] = Label("Price", tag.RectTransform, "", 30f, At(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(130f, 42f));
 
             var cover = Box("Grey", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height), Cover, ButtonOn);
             cover.RaycastTarget = false;
@@ -100,8 +103,8 @@ public static partial class EconomyUi
     private static GameObject ClockModel()
     {
         var m = GameObject.CreateTemplate("Clock");
-        Part(m, Primitives.Cylinder, new Color(1f, 0.97f, 0.9f), Vector3.Zero, new Vector3(0.9f, 0.12f, 0.9f), new Vector3(90f, 0f, 0f));
-        Part(m, Primitives.Ring, new Color(1f, 0.58f, 0.16f), Vector3.Zero, new Vector3(1.8f, 1.8f, 1.8f), new Vector3(90f, 0f, 0f));
+        Part(m, Primitives.Cylinder, Cream, Vector3.Zero, new Vector3(0.9f, 0.12f, 0.9f), new Vector3(90f, 0f, 0f));
+        Part(m, Primitives.Ring, Warm, Vector3.Zero, new Vector3(1.8f, 1.8f, 1.8f), new Vector3(90f, 0f, 0f));
         Part(m, Primitives.Cube, Ink, new Vector3(0f, 0.17f, -0.08f), new Vector3(0.06f, 0.34f, 0.04f), Vector3.Zero);
         Part(m, Primitives.Cube, Ink, new Vector3(0.12f, 0f, -0.08f), new Vector3(0.24f, 0.06f, 0.04f), Vector3.Zero);
         return m;
@@ -111,7 +114,7 @@ public static partial class EconomyUi
     {
         var m = GameObject.CreateTemplate("Plate");
         Part(m, Primitives.Cylinder, Color.White, Vector3.Zero, new Vector3(1f, 0.08f, 1f), Vector3.Zero);
-        Part(m, Primitives.Sphere, new Color(0.92f, 0.26f, 0.30f), new Vector3(0f, 0.18f, 0f), new Vector3(0.5f, 0.3f, 0.5f), Vector3.Zero);
+        Part(m, Primitives.Sphere, Alarm, new Vector3(0f, 0.18f, 0f), new Vector3(0.5f, 0.3f, 0.5f), Vector3.Zero);
         Part(m, Primitives.Cone, Gold, new Vector3(-0.55f, 0.2f, 0f), new Vector3(0.25f, 0.5f, 0.25f), new Vector3(0f, 0f, 90f));
         return m;
     }

@@ -1,11 +1,12 @@
+using static Palette;
+using static UiKit;
+
 /// <summary>
 /// The economy's part of the main scene's canvas: the start screen's row of upgrade buttons and the win screen's
 /// picture of the next unlockable item. The pictures are small low-poly models that the backend renders once.
 /// </summary>
 public static partial class EconomyUi
 {
-    private static readonly Color Ink = new(0.12f, 0.10f, 0.22f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
     private static readonly Color Steel = new(0.78f, 0.82f, 0.88f);
     private static readonly Color Wood = new(0.55f, 0.34f, 0.18f);
     private static readonly Color Charcoal = new(0.2f, 0.2f, 0.24f);
@@ -19,11 +20,11 @@ public static partial class EconomyUi
     {
         var unlock = group.GameObject.AddComponent<UnlockManager>();
         unlock.unlocks = Unlocks();
-        unlock.imageMain = Picture("ItemShadow", group, null, new Vector2(0f, -10f), 300f, Ink with { A = 0.35f });
-        unlock.fillImage = Picture("ItemFill", group, null, new Vector2(0f, -10f), 300f, Color.White);
+        unlock.imageMain = Icon("ItemShadow", group, null, At(0.5f, 0.5f), new Vector2(0f, -10f), 300f, Ink with { A = 0.35f });
+        unlock.fillImage = Icon("ItemFill", group, null, At(0.5f, 0.5f), new Vector2(0f, -10f), 300f, Color.White);
         unlock.fillImage.FillMethod = FillMethod.Vertical;
         unlock.fillImage.FillAmount = 0f;
-        var label = Label("Unlocked", group, "UNLOCKED!", 80f, new Vector2(0f, -230f), new Vector2(680f, 110f));
+        var label = Label("Unlocked", group, "UNLOCKED!", 80f, At(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(680f, 110f));
         label.Color = Gold;
         label.OutlineWidth = 8f;
         label.GameObject.SetActive(false);
@@ -68,9 +69,9 @@ public static partial class EconomyUi
     private static GameObject MixerModel()
     {
         var m = GameObject.CreateTemplate("Mixer");
-        Part(m, Primitives.RoundedBox, new Color(0.92f, 0.26f, 0.30f), new Vector3(0f, -0.38f, 0f), new Vector3(0.6f, 0.2f, 0.45f), Vector3.Zero);
-        Part(m, Primitives.RoundedBox, new Color(0.92f, 0.26f, 0.30f), new Vector3(-0.2f, 0f, 0f), new Vector3(0.18f, 0.6f, 0.3f), Vector3.Zero);
-        Part(m, Primitives.RoundedBox, new Color(0.92f, 0.26f, 0.30f), new Vector3(0.05f, 0.3f, 0f), new Vector3(0.55f, 0.2f, 0.3f), Vector3.Zero);
+        Part(m, Primitives.RoundedBox, Alarm, new Vector3(0f, -0.38f, 0f), new Vector3(0.6f, 0.2f, 0.45f), Vector3.Zero);
+        Part(m, Primitives.RoundedBox, Alarm, new Vector3(-0.2f, 0f, 0f), new Vector3(0.18f, 0.6f, 0.3f), Vector3.Zero);
+        Part(m, Primitives.RoundedBox, Alarm, new Vector3(0.05f, 0.3f, 0f), new Vector3(0.55f, 0.2f, 0.3f), Vector3.Zero);
         Part(m, Primitives.Cylinder, Steel, new Vector3(0.12f, -0.1f, 0f), new Vector3(0.38f, 0.32f, 0.38f), Vector3.Zero);
         return m;
     }
@@ -80,7 +81,7 @@ public static partial class EconomyUi
         var m = GameObject.CreateTemplate("Oven");
         Part(m, Primitives.RoundedBox, Steel, Vector3.Zero, new Vector3(0.9f, 0.8f, 0.7f), Vector3.Zero);
         Part(m, Primitives.Cube, Charcoal, new Vector3(0f, -0.08f, -0.36f), new Vector3(0.6f, 0.42f, 0.02f), Vector3.Zero);
-        Part(m, Primitives.Cube, new Color(1f, 0.58f, 0.16f), new Vector3(0f, -0.08f, -0.37f), new Vector3(0.45f, 0.28f, 0.02f), Vector3.Zero);
+        Part(m, Primitives.Cube, Warm, new Vector3(0f, -0.08f, -0.37f), new Vector3(0.45f, 0.28f, 0.02f), Vector3.Zero);
         for (int k = 0; k < 3; k++)
             Part(m, Primitives.Cylinder, Charcoal, new Vector3(-0.25f + k * 0.25f, 0.27f, -0.36f), new Vector3(0.09f, 0.04f, 0.09f), new Vector3(90f, 0f, 0f));
         return m;
@@ -91,18 +92,17 @@ public static partial class EconomyUi
         var m = GameObject.CreateTemplate("GoldenHat");
         Part(m, Primitives.Cylinder, Gold, new Vector3(0f, -0.2f, 0f), new Vector3(0.6f, 0.5f, 0.6f), Vector3.Zero, shiny: true);
         Part(m, Primitives.Sphere, Gold, new Vector3(0f, 0.22f, 0f), new Vector3(0.9f, 0.6f, 0.9f), Vector3.Zero, shiny: true);
-        Part(m, Primitives.Cylinder, new Color(0.92f, 0.26f, 0.30f), new Vector3(0f, -0.38f, 0f), new Vector3(0.62f, 0.08f, 0.62f), Vector3.Zero);
+        Part(m, Primitives.Cylinder, Alarm, new Vector3(0f, -0.38f, 0f), new Vector3(0.62f, 0.08f, 0.62f), Vector3.Zero);
         return m;
     }
 
     private static GameObject FoodTruckModel()
     {
         var m = GameObject.CreateTemplate("FoodTruck");
-        var body = new Color(0.25f, 0.6f, 0.95f);
-        Part(m, Primitives.RoundedBox, body, new Vector3(-0.1f, 0.05f, 0f), new Vector3(0.75f, 0.5f, 0.45f), Vector3.Zero);
-        Part(m, Primitives.RoundedBox, body, new Vector3(0.38f, -0.05f, 0f), new Vector3(0.3f, 0.3f, 0.45f), Vector3.Zero);
-        Part(m, Primitives.Cube, new Color(1f, 0.97f, 0.9f), new Vector3(-0.1f, 0.12f, -0.23f), new Vector3(0.45f, 0.2f, 0.02f), Vector3.Zero);
-        Part(m, Primitives.Cube, new Color(0.92f, 0.26f, 0.30f), new Vector3(-0.1f, 0.33f, -0.25f), new Vector3(0.6f, 0.06f, 0.08f), Vector3.Zero);
+        Part(m, Primitives.RoundedBox, Sky, new Vector3(-0.1f, 0.05f, 0f), new Vector3(0.75f, 0.5f, 0.45f), Vector3.Zero);
+        Part(m, Primitives.RoundedBox, Sky, new Vector3(0.38f, -0.05f, 0f), new Vector3(0.3f, 0.3f, 0.45f), Vector3.Zero);
+        Part(m, Primitives.Cube, Cream, new Vector3(-0.1f, 0.12f, -0.23f), new Vector3(0.45f, 0.2f, 0.02f), Vector3.Zero);
+        Part(m, Primitives.Cube, Alarm, new Vector3(-0.1f, 0.33f, -0.25f), new Vector3(0.6f, 0.06f, 0.08f), Vector3.Zero);
         foreach (float x in (ReadOnlySpan<float>)[-0.3f, 0.35f])
             foreach (float z in (ReadOnlySpan<float>)[-0.22f, 0.22f])
                 Part(m, Primitives.Cylinder, Charcoal, new Vector3(x, -0.25f, z), new Vector3(0.2f, 0.06f, 0.2f), new Vector3(90f, 0f, 0f));
@@ -111,46 +111,7 @@ public static partial class EconomyUi
 
     private static void Part(GameObject model, Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 angles, bool shiny = false)
     {
-        var part = new GameObject(mesh.Name, model.Transform);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        part.Transform.LocalRotation = Mathx.Euler(angles);
-        part.AddComponent<MeshFilter>().Mesh = mesh;
-        part.AddComponent<MeshRenderer>().SharedMaterial = new Material(model.Transform.Root.GameObject.Name + mesh.Name, color) { Emissive = shiny };
-    }
-
-    private static Image Box(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite)
-    {
-        var rect = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-        rect.Anchor = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        return image;
-    }
-
-    private static Image Picture(string name, RectTransform parent, Sprite? sprite, Vector2 position, float size, Color? color = null)
-    {
-        var image = Box(name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(size, size), color ?? Color.White, sprite);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(string name, RectTransform parent, string value, float size, Vector2 position, Vector2 box)
-    {
-        var rect = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-        rect.Anchor = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = box;
-        rect.AnchoredPosition = position;
-        var text = rect.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = Color.White;
-        text.OutlineColor = Ink;
-        text.OutlineWidth = 5f;
-        return text;
+        var material = new Material(model.Transform.Root.GameObject.Name + mesh.Name, color) { Emissive = shiny };
+        Look.Shape(mesh.Name, model.Transform, mesh, material, position, scale, angles);
     }
 }

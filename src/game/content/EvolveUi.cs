@@ -1,11 +1,12 @@
+using static Palette;
+using static UiKit;
+
 /// <summary>
 /// The evolution meter on the HUD: the bar, the portraits of the current and the next chef at its two ends, and
 /// the burst that plays when the chef changes. The portraits are pictures of the chef's own models.
 /// </summary>
 public static class EvolveUi
 {
-    private static readonly Color Cream = new(1f, 0.97f, 0.9f);
-    private static readonly Color Fill = new(0.28f, 0.80f, 0.36f);
     private static readonly Color Spark = new(1f, 0.86f, 0.3f);
     private static readonly Vector3 PortraitAngles = new(10f, 160f, 0f);
     private const float PortraitSize = 110f;
@@ -38,7 +39,7 @@ public static class EvolveUi
     {
         var rect = new GameObject("Fill", meter.Transform).AddComponent<RectTransform>();
         var image = rect.GameObject.AddComponent<Image>();
-        image.Color = Fill;
+        image.Color = Go;
         image.Sprite = Sprite.RoundedRectangle(22f);
         image.RaycastTarget = false;
         return image;
@@ -47,22 +48,9 @@ public static class EvolveUi
     // A round frame over one end of the bar holding the picture.
     private static Image Portrait(string name, RectTransform group, float end)
     {
-        var frame = new GameObject(name + "Frame", group.Transform).AddComponent<RectTransform>();
-        frame.Anchor = new Vector2(end, 0.5f);
-        frame.SizeDelta = new Vector2(PortraitSize, PortraitSize);
-        var ring = frame.GameObject.AddComponent<Image>();
-        ring.Sprite = Sprite.Of(SpriteShape.Circle);
-        ring.Color = Cream;
+        var ring = Box(name + "Frame", group, At(end, 0.5f), Vector2.Zero, new Vector2(PortraitSize, PortraitSize), Cream, Sprite.Of(SpriteShape.Circle));
         ring.RaycastTarget = false;
-
-        var picture = new GameObject(name, frame.Transform).AddComponent<RectTransform>();
-        picture.Anchor = new Vector2(0.5f, 0.5f);
-        picture.SizeDelta = new Vector2(PortraitSize - 14f, PortraitSize - 14f);
-        var image = picture.GameObject.AddComponent<Image>();
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        image.Color = Color.White;
-        return image;
+        return Icon(name, ring.RectTransform, null, At(0.5f, 0.5f), Vector2.Zero, PortraitSize - 14f, Color.White);
     }
 
     // Canvas pixels: sizes and speeds are in pixels, and gravity would be negligible at that scale.
@@ -85,14 +73,5 @@ public static class EvolveUi
         burst.Bursts = [new ParticleBurst(0f, 28)];
         burst.MaxParticles = 40;
         return burst;
-    }
-
-    private static RectTransform Stretch(string name, RectTransform parent)
-    {
-        var rect = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        return rect;
     }
 }

@@ -353,10 +353,7 @@ public static class GameplayContent
         back.Sprite = sprite;
         back.Color = new Color(0.15f, 0.15f, 0.3f, 0.55f);
         back.PreserveAspect = true;
-        var icon = new GameObject("SkillIcon", holder.Transform).AddComponent<RectTransform>();
-        icon.AnchorMin = Vector2.Zero;
-        icon.AnchorMax = Vector2.One;
-        icon.SizeDelta = Vector2.Zero;
+        var icon = UiKit.Stretch("SkillIcon", holder);
         var image = icon.GameObject.AddComponent<Image>();
         image.Sprite = sprite;
         image.PreserveAspect = true;
@@ -372,10 +369,7 @@ public static class GameplayContent
         holder.Anchor = new Vector2(0.5f, 0.5f);
         holder.AnchoredPosition = at;
         holder.SizeDelta = size;
-        var rect = new GameObject("Bar", holder.Transform).AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
+        var rect = UiKit.Stretch("Bar", holder);
         var back = rect.GameObject.AddComponent<Image>();
         back.Sprite = Sprite.RoundedRectangle(size.Y / 2f);
         back.Color = new Color(0.12f, 0.12f, 0.18f, 0.8f);

@@ -1,3 +1,6 @@
+using static Palette;
+using static UiKit;
+
 /// <summary>What the scene builder gets back from the UI: the menu and the objects other parts of the scene drive.</summary>
 public sealed record MainSceneUiParts(MenuManager Menu, Canvas Canvas, SettingsScript Settings, VideoFailScreen VideoFail, GameObject Hand, RectTransform EvolutionMeter);
 
@@ -7,15 +10,6 @@ public sealed record MainSceneUiParts(MenuManager Menu, Canvas Canvas, SettingsS
 /// </summary>
 public static class MainSceneUi
 {
-    private static readonly Color Ink = new(0.12f, 0.10f, 0.22f);
-    private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
-    private static readonly Color Cream = new(1f, 0.97f, 0.9f);
-    private static readonly Color Go = new(0.28f, 0.80f, 0.36f);
-    private static readonly Color Warm = new(1f, 0.58f, 0.16f);
-    private static readonly Color Alarm = new(0.92f, 0.26f, 0.30f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
-    private static readonly Color Sky = new(0.25f, 0.6f, 0.95f);
-
     /// <summary>The sound player, the named haptics and play time; with <paramref name="debug"/> also the developer's shortcuts.</summary>
     public static void BuildFeedbackAndTools(bool debug)
     {
@@ -281,72 +275,4 @@ public static class MainSceneUi
         Icon("Coin", rect, SpriteIcon.Coin, At(0.5f, 0.5f), new Vector2(80f, 0f), 70f, Gold).RaycastTarget = false;
         return template;
     }
-
-    private static Vector2 At(float x, float y) => new(x, y);
-
-    private static RectTransform Stretch(string name, RectTransform parent)
-    {
-        var rect = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        return rect;
-    }
-
-    private static RectTransform Place(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-        rect.Anchor = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static Image Panel(string name, RectTransform parent, Color color)
-    {
-        var image = Stretch(name, parent).GameObject.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
-    private static Image Box(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite sprite)
-    {
-        var image = Place(name, parent, anchor, position, size).GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        return image;
-    }
-
-    private static Image Icon(string name, RectTransform parent, SpriteIcon icon, Vector2 anchor, Vector2 position, float size, Color color) =>
-        Icon(name, parent, Sprite.Of(icon), anchor, position, size, color);
-
-    private static Image Icon(string name, RectTransform parent, Sprite sprite, Vector2 anchor, Vector2 position, float size, Color color, float angle = 0f)
-    {
-        var image = Box(name, parent, anchor, position, new Vector2(size, size), color, sprite);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        if (angle != 0f) image.Transform.LocalRotation = Mathx.Euler(0f, 0f, angle);
-        return image;
-    }
-
-    private static Text Label(string name, RectTransform parent, string value, float size, Vector2 anchor, Vector2 position, Vector2 box)
-    {
-        var text = Place(name, parent, anchor, position, box).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = Color.White;
-        text.OutlineColor = Ink;
-        text.OutlineWidth = 5f;
-        return text;
-    }
-
-    private static void OnClick(GameObject go, Action click, string sound = "Click")
-    {
-        var button = go.AddComponent<Button>();
-        button.OnClick.AddListener(() => AudioManager.Ins?.Play(sound));
-        button.OnClick.AddListener(click);
-    }
-
-    private static void SoundOnShow(GameObject go, string sound) => go.AddComponent<SoundOnEnable>().soundName = sound;
 }

@@ -1,3 +1,6 @@
+using static Palette;
+using static UiKit;
+
 /// <summary>
 /// The ingredient definitions of every dish: low-poly models baked into one vertex-coloured mesh each (so an item
 /// costs one draw), with a picture of the same model for the recipe rows. Built once per run and shared by every
@@ -143,12 +146,6 @@ public static class MinigameContent
     /// <summary>How far past the board the counter's view still reaches.</summary>
     public const float CounterView = 6f;
 
-    private static readonly Color Ink = new(0.12f, 0.10f, 0.22f);
-    private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
-    private static readonly Color Cream = new(1f, 0.97f, 0.9f);
-    private static readonly Color Go = new(0.28f, 0.80f, 0.36f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
-
     private static readonly Material Wood = new("CounterWood", new Color(0.78f, 0.52f, 0.3f));
     private static readonly Material WoodDark = new("CounterWoodDark", new Color(0.55f, 0.34f, 0.2f));
     private static readonly Material Tile = new("CounterTile", new Color(0.96f, 0.94f, 0.88f));
@@ -171,18 +168,14 @@ public static class MinigameContent
     {
         var recipe = panel.GameObject.AddComponent<Recipe>();
         var rows = panel.Transform.Find("Rows")?.GetComponent<RectTransform>() ?? panel;
-        recipe.imageFood = Box("Dish", panel, new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(96f, 96f), Cream, Sprite.Of(SpriteShape.Circle));
-        recipe.imageFood.PreserveAspect = true;
-        recipe.imageFood.RaycastTarget = false;
+        recipe.imageFood = Icon("Dish", panel, Sprite.Of(SpriteShape.Circle), new Vector2(0f, 1f), new Vector2(10f, -10f), 96f, Cream);
         // The panel narrows to 130 units of rows once it has moved into its corner.
         const float rowHeight = 66f;
         for (int i = 0; i < RecipeRows; i++)
         {
             var row = Place("Row" + i, rows, new Vector2(0.5f, 1f), new Vector2(0f, -rowHeight * (i + 0.5f)), new Vector2(130f, rowHeight - 6f));
             row.GameObject.AddComponent<CanvasGroup>();
-            var icon = Box("Icon", row, new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(54f, 54f), Color.White, Sprite.Of(SpriteShape.Circle));
-            icon.PreserveAspect = true;
-            icon.RaycastTarget = false;
+            var icon = Icon("Icon", row, Sprite.Of(SpriteShape.Circle), new Vector2(0f, 0.5f), new Vector2(27f, 0f), 54f, Color.White);
             var bar = Box("Bar", row, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(64f, 22f), Shade, Sprite.RoundedRectangle(11f));
             bar.RaycastTarget = false;
             var fill = Box("Fill", bar.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Gold, Sprite.RoundedRectangle(11f));
@@ -482,41 +475,5 @@ public static class MinigameContent
             holder.GameObject.SetActive(false);
             tutorial.handTuts.Add(new TutorialManager.HandTut { handParent = holder.Transform, pivot = hand.Transform });
         }
-    }
-
-    private static RectTransform Place(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-        rect.Anchor = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static Image Box(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite sprite)
-    {
-        var image = Place(name, parent, anchor, position, size).GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        return image;
-    }
-
-    private static Image Icon(string name, RectTransform parent, Sprite sprite, Vector2 anchor, Vector2 position, float size, Color color)
-    {
-        var image = Box(name, parent, anchor, position, new Vector2(size, size), color, sprite);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(string name, RectTransform parent, string value, float size, Vector2 anchor, Vector2 position, Vector2 box)
-    {
-        var text = Place(name, parent, anchor, position, box).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = Color.White;
-        text.OutlineColor = Ink;
-        text.OutlineWidth = 5f;
-        return text;
     }
 }

@@ -21,10 +21,7 @@ public static class TutorialContent
     /// </summary>
     public static Tutorial Build(Canvas canvas, Button startButton, Transform fader)
     {
-        var root = new GameObject("Tutorial", canvas.Transform).AddComponent<RectTransform>();
-        root.AnchorMin = Vector2.Zero;
-        root.AnchorMax = Vector2.One;
-        root.SizeDelta = Vector2.Zero;
+        var root = UiKit.Stretch("Tutorial", canvas.RectTransform);
         if (fader.Parent == canvas.Transform) root.Transform.SetSiblingIndex(fader.SiblingIndex);
 
         var tutorial = root.GameObject.AddComponent<Tutorial>();
@@ -72,10 +69,7 @@ public static class TutorialContent
 
     private static Image Hand(RectTransform root)
     {
-        var holder = new GameObject("HandHolder", root.Transform).AddComponent<RectTransform>();
-        holder.Anchor = Vector2.Zero;
-        holder.SizeDelta = Vector2.Zero;
-        holder.AnchoredPosition = HandRest;
+        var holder = UiKit.Place("HandHolder", root, Vector2.Zero, HandRest, Vector2.Zero);
         var rect = new GameObject("Hand", holder.Transform).AddComponent<RectTransform>();
         rect.Anchor = new Vector2(0.5f);
         rect.Pivot = new Vector2(0.3f, 0.9f);
@@ -92,10 +86,7 @@ public static class TutorialContent
     /// <summary>A marker laid out as <see cref="TutorialPoints"/> expects: visual, then its tinted base and the three gesture icons.</summary>
     private static Transform Marker(string name, RectTransform root, Vector2 at, TutorialEnum gesture, Color color)
     {
-        var marker = new GameObject(name, root.Transform).AddComponent<RectTransform>();
-        marker.Anchor = Vector2.Zero;
-        marker.SizeDelta = new Vector2(90f);
-        marker.AnchoredPosition = at;
+        var marker = UiKit.Place(name, root, Vector2.Zero, at, new Vector2(90f));
         var visual = Disc("Visual", marker, Sprite.Of(SpriteShape.Circle), 90f);
         Disc("Base", visual, Sprite.Of(SpriteShape.Circle), 64f);
         Disc("TapIcon", visual, Sprite.Of(SpriteShape.Circle), 30f);
