@@ -98,39 +98,39 @@ public static class GameplayContent
     {
         "Burger" =>
         [
-            (Ingredients.Bun, 4, (f, o) => Single(f, o, "Bun", Part(Mesh.Sphere, 0.86f, 0.6f, 0.3f, new Vector3(0f, 0.06f, 0f), new Vector3(0.62f, 0.14f, 0.62f)))),
-            (Ingredients.Patty, 4, (f, o) => Single(f, o, "Patty", Part(Mesh.Cylinder, 0.45f, 0.25f, 0.14f, new Vector3(0f, 0.05f, 0f), new Vector3(0.6f, 0.1f, 0.6f)))),
-            (Ingredients.Cheese, 4, (f, o) => Single(f, o, "Cheese", Part(Mesh.Cube, 1f, 0.82f, 0.15f, new Vector3(0f, 0.015f, 0f), new Vector3(0.58f, 0.03f, 0.58f), new Vector3(0f, 45f, 0f)))),
+            (Ingredients.Bun, 4, (f, o) => Single(f, o, "Bun", Look.Part(Mesh.Sphere, 0.86f, 0.6f, 0.3f, new Vector3(0f, 0.06f, 0f), new Vector3(0.62f, 0.14f, 0.62f)))),
+            (Ingredients.Patty, 4, (f, o) => Single(f, o, "Patty", Look.Part(Mesh.Cylinder, 0.45f, 0.25f, 0.14f, new Vector3(0f, 0.05f, 0f), new Vector3(0.6f, 0.1f, 0.6f)))),
+            (Ingredients.Cheese, 4, (f, o) => Single(f, o, "Cheese", Look.Part(Mesh.Cube, 1f, 0.82f, 0.15f, new Vector3(0f, 0.015f, 0f), new Vector3(0.58f, 0.03f, 0.58f), new Vector3(0f, 45f, 0f)))),
             (Ingredients.Lettuce, 4, (f, o) => Pieces(f, o, "Lettuce", 5, Mesh.Disc, new Color(0.35f, 0.8f, 0.25f), new Vector3(0.34f, 0.04f, 0.34f))),
             (Ingredients.Tomato, 4, (f, o) => Pieces(f, o, "Tomato", 4, Mesh.Cylinder, new Color(0.92f, 0.16f, 0.12f), new Vector3(0.22f, 0.05f, 0.22f))),
         ],
         "Pizza" =>
         [
-            (Ingredients.Tomato, 4, (f, o) => Single(f, o, "Sauce", Part(Mesh.Cylinder, 0.88f, 0.18f, 0.1f, new Vector3(0f, 0.04f, 0f), new Vector3(0.72f, 0.08f, 0.72f)),
-                Part(Mesh.Ring, 0.95f, 0.75f, 0.42f, new Vector3(0f, 0.05f, 0f), new Vector3(0.78f, 0.5f, 0.78f)))),
-            (Ingredients.Cheese, 4, (f, o) => Single(f, o, "Cheese", Part(Mesh.Cylinder, 1f, 0.86f, 0.3f, new Vector3(0f, 0.02f, 0f), new Vector3(0.6f, 0.04f, 0.6f)))),
+            (Ingredients.Tomato, 4, (f, o) => Single(f, o, "Sauce", Look.Part(Mesh.Cylinder, 0.88f, 0.18f, 0.1f, new Vector3(0f, 0.04f, 0f), new Vector3(0.72f, 0.08f, 0.72f)),
+                Look.Part(Mesh.Ring, 0.95f, 0.75f, 0.42f, new Vector3(0f, 0.05f, 0f), new Vector3(0.78f, 0.5f, 0.78f)))),
+            (Ingredients.Cheese, 4, (f, o) => Single(f, o, "Cheese", Look.Part(Mesh.Cylinder, 1f, 0.86f, 0.3f, new Vector3(0f, 0.02f, 0f), new Vector3(0.6f, 0.04f, 0.6f)))),
             (Ingredients.Mushroom, 4, (f, o) => Pieces(f, o, "Mushroom", 4, Mesh.Sphere, new Color(0.85f, 0.72f, 0.55f), new Vector3(0.16f, 0.1f, 0.16f))),
             (Ingredients.Olive, 4, (f, o) => Pieces(f, o, "Olive", 5, Mesh.Sphere, new Color(0.16f, 0.18f, 0.12f), new Vector3(0.09f, 0.08f, 0.09f))),
             (Ingredients.Pepperoni, 4, (f, o) => Pieces(f, o, "Pepperoni", 6, Mesh.Cylinder, new Color(0.8f, 0.1f, 0.1f), new Vector3(0.16f, 0.03f, 0.16f))),
         ],
         "Salad" =>
         [
-            (Ingredients.Lettuce, 4, (f, o) => Single(f, o, "Lettuce", Part(Mesh.Sphere, 0.38f, 0.82f, 0.28f, new Vector3(0f, 0.09f, 0f), new Vector3(0.66f, 0.2f, 0.66f)),
-                Part(Mesh.Sphere, 0.5f, 0.9f, 0.35f, new Vector3(0.1f, 0.14f, 0.05f), new Vector3(0.36f, 0.14f, 0.36f)))),
+            (Ingredients.Lettuce, 4, (f, o) => Single(f, o, "Lettuce", Look.Part(Mesh.Sphere, 0.38f, 0.82f, 0.28f, new Vector3(0f, 0.09f, 0f), new Vector3(0.66f, 0.2f, 0.66f)),
+                Look.Part(Mesh.Sphere, 0.5f, 0.9f, 0.35f, new Vector3(0.1f, 0.14f, 0.05f), new Vector3(0.36f, 0.14f, 0.36f)))),
             (Ingredients.Tomato, 4, (f, o) => Pieces(f, o, "Tomato", 4, Mesh.Sphere, new Color(0.95f, 0.18f, 0.14f), new Vector3(0.14f, 0.13f, 0.14f))),
             (Ingredients.Cucumber, 4, (f, o) => Pieces(f, o, "Cucumber", 5, Mesh.Cylinder, new Color(0.45f, 0.8f, 0.35f), new Vector3(0.14f, 0.04f, 0.14f))),
-            (Ingredients.Onion, 4, (f, o) => Single(f, o, "Onion", Part(Mesh.Ring, 0.7f, 0.35f, 0.75f, new Vector3(0f, 0.03f, 0f), new Vector3(0.3f, 0.5f, 0.3f)),
-                Part(Mesh.Ring, 0.78f, 0.45f, 0.82f, new Vector3(0.08f, 0.05f, -0.06f), new Vector3(0.22f, 0.5f, 0.22f)))),
+            (Ingredients.Onion, 4, (f, o) => Single(f, o, "Onion", Look.Part(Mesh.Ring, 0.7f, 0.35f, 0.75f, new Vector3(0f, 0.03f, 0f), new Vector3(0.3f, 0.5f, 0.3f)),
+                Look.Part(Mesh.Ring, 0.78f, 0.45f, 0.82f, new Vector3(0.08f, 0.05f, -0.06f), new Vector3(0.22f, 0.5f, 0.22f)))),
             (Ingredients.Olive, 4, (f, o) => Pieces(f, o, "Olive", 5, Mesh.Sphere, new Color(0.16f, 0.18f, 0.12f), new Vector3(0.09f, 0.08f, 0.09f))),
         ],
         "Sushi" =>
         [
-            (Ingredients.Rice, 4, (f, o) => Single(f, o, "Rice", Part(Mesh.RoundedBox, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.07f, 0f), new Vector3(0.6f, 0.14f, 0.34f)))),
-            (Ingredients.Fish, 4, (f, o) => Single(f, o, "Fish", Part(Mesh.RoundedBox, 1f, 0.5f, 0.36f, new Vector3(0f, 0.03f, 0f), new Vector3(0.66f, 0.06f, 0.38f)),
-                Part(Mesh.Cube, 1f, 0.85f, 0.75f, new Vector3(0f, 0.062f, 0f), new Vector3(0.6f, 0.005f, 0.04f), new Vector3(0f, 30f, 0f)))),
+            (Ingredients.Rice, 4, (f, o) => Single(f, o, "Rice", Look.Part(Mesh.RoundedBox, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.07f, 0f), new Vector3(0.6f, 0.14f, 0.34f)))),
+            (Ingredients.Fish, 4, (f, o) => Single(f, o, "Fish", Look.Part(Mesh.RoundedBox, 1f, 0.5f, 0.36f, new Vector3(0f, 0.03f, 0f), new Vector3(0.66f, 0.06f, 0.38f)),
+                Look.Part(Mesh.Cube, 1f, 0.85f, 0.75f, new Vector3(0f, 0.062f, 0f), new Vector3(0.6f, 0.005f, 0.04f), new Vector3(0f, 30f, 0f)))),
             (Ingredients.Cucumber, 4, (f, o) => Pieces(f, o, "Cucumber", 4, Mesh.Cylinder, new Color(0.3f, 0.65f, 0.25f), new Vector3(0.12f, 0.05f, 0.12f))),
-            (Ingredients.Avocado, 4, (f, o) => Single(f, o, "Avocado", Part(Mesh.Sphere, 0.55f, 0.8f, 0.3f, new Vector3(0f, 0.05f, 0f), new Vector3(0.3f, 0.1f, 0.2f)),
-                Part(Mesh.Sphere, 0.5f, 0.3f, 0.15f, new Vector3(0f, 0.09f, 0f), new Vector3(0.1f, 0.06f, 0.1f)))),
+            (Ingredients.Avocado, 4, (f, o) => Single(f, o, "Avocado", Look.Part(Mesh.Sphere, 0.55f, 0.8f, 0.3f, new Vector3(0f, 0.05f, 0f), new Vector3(0.3f, 0.1f, 0.2f)),
+                Look.Part(Mesh.Sphere, 0.5f, 0.3f, 0.15f, new Vector3(0f, 0.09f, 0f), new Vector3(0.1f, 0.06f, 0.1f)))),
         ],
         _ => throw new ArgumentException($"No dish named '{dish}'.", nameof(dish)),
     };
@@ -242,23 +242,20 @@ public static class GameplayContent
         return list;
     }
 
-    private static MeshPart Part(Mesh mesh, float r, float g, float b, Vector3 position, Vector3 scale, Vector3 euler = default) =>
-        new(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(euler)) * Matrix4x4.CreateTranslation(position), new Color(r, g, b));
-
     private static IReadOnlyList<Mesh> BuildPlates()
     {
         return
         [
-            Mesh.Combine("PlateRound", [Part(Mesh.Cylinder, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.03f, 0f), new Vector3(0.9f, 0.06f, 0.9f)),
-                Part(Mesh.Ring, 0.88f, 0.9f, 0.92f, new Vector3(0f, 0.065f, 0f), new Vector3(0.92f, 0.3f, 0.92f))]),
-            Mesh.Combine("PlateSquare", [Part(Mesh.RoundedBox, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.035f, 0f), new Vector3(0.88f, 0.07f, 0.88f)),
-                Part(Mesh.Cube, 0.85f, 0.88f, 0.9f, new Vector3(0f, 0.071f, 0f), new Vector3(0.7f, 0.002f, 0.7f))]),
-            Mesh.Combine("PlateBowl", [Part(Mesh.Cylinder, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.04f, 0f), new Vector3(0.8f, 0.08f, 0.8f)),
-                Part(Mesh.Ring, 0.2f, 0.45f, 0.95f, new Vector3(0f, 0.09f, 0f), new Vector3(0.94f, 0.9f, 0.94f))]),
-            Mesh.Combine("PlateBoard", [Part(Mesh.RoundedBox, 0.72f, 0.48f, 0.26f, new Vector3(0f, 0.035f, 0f), new Vector3(0.95f, 0.07f, 0.8f)),
-                Part(Mesh.RoundedBox, 0.62f, 0.4f, 0.2f, new Vector3(0.58f, 0.035f, 0f), new Vector3(0.3f, 0.06f, 0.16f))]),
-            Mesh.Combine("PlateGold", [Part(Mesh.Cylinder, 1f, 0.82f, 0.2f, new Vector3(0f, 0.03f, 0f), new Vector3(1f, 0.06f, 1f)),
-                Part(Mesh.Ring, 1f, 0.7f, 0.1f, new Vector3(0f, 0.065f, 0f), new Vector3(1.04f, 0.4f, 1.04f))]),
+            Mesh.Combine("PlateRound", [Look.Part(Mesh.Cylinder, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.03f, 0f), new Vector3(0.9f, 0.06f, 0.9f)),
+                Look.Part(Mesh.Ring, 0.88f, 0.9f, 0.92f, new Vector3(0f, 0.065f, 0f), new Vector3(0.92f, 0.3f, 0.92f))]),
+            Mesh.Combine("PlateSquare", [Look.Part(Mesh.RoundedBox, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.035f, 0f), new Vector3(0.88f, 0.07f, 0.88f)),
+                Look.Part(Mesh.Cube, 0.85f, 0.88f, 0.9f, new Vector3(0f, 0.071f, 0f), new Vector3(0.7f, 0.002f, 0.7f))]),
+            Mesh.Combine("PlateBowl", [Look.Part(Mesh.Cylinder, 0.97f, 0.97f, 0.95f, new Vector3(0f, 0.04f, 0f), new Vector3(0.8f, 0.08f, 0.8f)),
+                Look.Part(Mesh.Ring, 0.2f, 0.45f, 0.95f, new Vector3(0f, 0.09f, 0f), new Vector3(0.94f, 0.9f, 0.94f))]),
+            Mesh.Combine("PlateBoard", [Look.Part(Mesh.RoundedBox, 0.72f, 0.48f, 0.26f, new Vector3(0f, 0.035f, 0f), new Vector3(0.95f, 0.07f, 0.8f)),
+                Look.Part(Mesh.RoundedBox, 0.62f, 0.4f, 0.2f, new Vector3(0.58f, 0.035f, 0f), new Vector3(0.3f, 0.06f, 0.16f))]),
+            Mesh.Combine("PlateGold", [Look.Part(Mesh.Cylinder, 1f, 0.82f, 0.2f, new Vector3(0f, 0.03f, 0f), new Vector3(1f, 0.06f, 1f)),
+                Look.Part(Mesh.Ring, 1f, 0.7f, 0.1f, new Vector3(0f, 0.065f, 0f), new Vector3(1.04f, 0.4f, 1.04f))]),
         ];
     }
 

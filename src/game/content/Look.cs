@@ -30,6 +30,10 @@ public static class Look
         return go;
     }
 
+    /// <summary>One piece of a baked mesh: <paramref name="mesh"/> tinted with the colour, scaled, turned, then moved.</summary>
+    public static MeshPart Part(Mesh mesh, float r, float g, float b, Vector3 position, Vector3 scale, Vector3 euler = default) =>
+        new(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(euler)) * Matrix4x4.CreateTranslation(position), new Color(r, g, b));
+
     /// <summary>An empty child, for joints that animate and groups that move together.</summary>
     public static Transform Joint(string name, Transform parent, Vector3 position)
     {

@@ -14,82 +14,82 @@ public static class Ingredients
     private static readonly Vector3 PictureAngles = new(-25f, 30f, 0f);
 
     public static readonly ItemSC Tomato = Make("Tomato",
-        Part(Mesh.Sphere, 0.9f, 0.12f, 0.1f, new(0f, 0.25f, 0f), new(0.55f, 0.48f, 0.55f)),
-        Part(Mesh.Cone, 0.2f, 0.65f, 0.2f, new(0f, 0.52f, 0f), new(0.2f, 0.1f, 0.2f), new(180f, 0f, 0f)),
-        Part(Mesh.Cylinder, 0.25f, 0.5f, 0.15f, new(0f, 0.56f, 0f), new(0.04f, 0.08f, 0.04f)));
+        Look.Part(Mesh.Sphere, 0.9f, 0.12f, 0.1f, new(0f, 0.25f, 0f), new(0.55f, 0.48f, 0.55f)),
+        Look.Part(Mesh.Cone, 0.2f, 0.65f, 0.2f, new(0f, 0.52f, 0f), new(0.2f, 0.1f, 0.2f), new(180f, 0f, 0f)),
+        Look.Part(Mesh.Cylinder, 0.25f, 0.5f, 0.15f, new(0f, 0.56f, 0f), new(0.04f, 0.08f, 0.04f)));
 
     public static readonly ItemSC Cheese = Make("Cheese",
-        Part(Mesh.Wedge, 1f, 0.82f, 0.2f, new(0f, 0.2f, 0f), new(0.6f, 0.4f, 0.5f)),
-        Part(Mesh.Sphere, 0.95f, 0.65f, 0.1f, new(0.12f, 0.16f, -0.2f), new(0.1f, 0.1f, 0.12f)),
-        Part(Mesh.Sphere, 0.95f, 0.65f, 0.1f, new(-0.1f, 0.1f, -0.2f), new(0.08f, 0.08f, 0.1f)));
+        Look.Part(Mesh.Wedge, 1f, 0.82f, 0.2f, new(0f, 0.2f, 0f), new(0.6f, 0.4f, 0.5f)),
+        Look.Part(Mesh.Sphere, 0.95f, 0.65f, 0.1f, new(0.12f, 0.16f, -0.2f), new(0.1f, 0.1f, 0.12f)),
+        Look.Part(Mesh.Sphere, 0.95f, 0.65f, 0.1f, new(-0.1f, 0.1f, -0.2f), new(0.08f, 0.08f, 0.1f)));
 
     public static readonly ItemSC Lettuce = Make("Lettuce",
-        Part(Mesh.HexPrism, 0.3f, 0.78f, 0.25f, new(0f, 0.06f, 0f), new(0.62f, 0.12f, 0.62f)),
-        Part(Mesh.HexPrism, 0.45f, 0.88f, 0.3f, new(0f, 0.14f, 0f), new(0.5f, 0.1f, 0.5f), new(0f, 30f, 0f)),
-        Part(Mesh.HexPrism, 0.6f, 0.95f, 0.4f, new(0f, 0.21f, 0f), new(0.32f, 0.08f, 0.32f), new(0f, 15f, 0f)));
+        Look.Part(Mesh.HexPrism, 0.3f, 0.78f, 0.25f, new(0f, 0.06f, 0f), new(0.62f, 0.12f, 0.62f)),
+        Look.Part(Mesh.HexPrism, 0.45f, 0.88f, 0.3f, new(0f, 0.14f, 0f), new(0.5f, 0.1f, 0.5f), new(0f, 30f, 0f)),
+        Look.Part(Mesh.HexPrism, 0.6f, 0.95f, 0.4f, new(0f, 0.21f, 0f), new(0.32f, 0.08f, 0.32f), new(0f, 15f, 0f)));
 
     public static readonly ItemSC Bun = Make("Bun",
-        Part(Mesh.Sphere, 0.93f, 0.62f, 0.28f, new(0f, 0.15f, 0f), new(0.65f, 0.36f, 0.65f)),
-        Part(Mesh.Cylinder, 0.85f, 0.55f, 0.25f, new(0f, 0.06f, 0f), new(0.64f, 0.12f, 0.64f)),
-        Part(Mesh.Sphere, 1f, 0.97f, 0.85f, new(0.1f, 0.31f, 0.05f), new(0.07f, 0.04f, 0.11f)),
-        Part(Mesh.Sphere, 1f, 0.97f, 0.85f, new(-0.12f, 0.3f, -0.06f), new(0.07f, 0.04f, 0.11f), new(0f, 60f, 0f)),
-        Part(Mesh.Sphere, 1f, 0.97f, 0.85f, new(0f, 0.31f, -0.16f), new(0.07f, 0.04f, 0.11f), new(0f, -40f, 0f)));
+        Look.Part(Mesh.Sphere, 0.93f, 0.62f, 0.28f, new(0f, 0.15f, 0f), new(0.65f, 0.36f, 0.65f)),
+        Look.Part(Mesh.Cylinder, 0.85f, 0.55f, 0.25f, new(0f, 0.06f, 0f), new(0.64f, 0.12f, 0.64f)),
+        Look.Part(Mesh.Sphere, 1f, 0.97f, 0.85f, new(0.1f, 0.31f, 0.05f), new(0.07f, 0.04f, 0.11f)),
+        Look.Part(Mesh.Sphere, 1f, 0.97f, 0.85f, new(-0.12f, 0.3f, -0.06f), new(0.07f, 0.04f, 0.11f), new(0f, 60f, 0f)),
+        Look.Part(Mesh.Sphere, 1f, 0.97f, 0.85f, new(0f, 0.31f, -0.16f), new(0.07f, 0.04f, 0.11f), new(0f, -40f, 0f)));
 
     public static readonly ItemSC Patty = Make("Patty",
-        Part(Mesh.Cylinder, 0.5f, 0.27f, 0.14f, new(0f, 0.1f, 0f), new(0.62f, 0.2f, 0.62f)),
-        Part(Mesh.Cylinder, 0.62f, 0.36f, 0.2f, new(0f, 0.21f, 0f), new(0.5f, 0.03f, 0.5f)));
+        Look.Part(Mesh.Cylinder, 0.5f, 0.27f, 0.14f, new(0f, 0.1f, 0f), new(0.62f, 0.2f, 0.62f)),
+        Look.Part(Mesh.Cylinder, 0.62f, 0.36f, 0.2f, new(0f, 0.21f, 0f), new(0.5f, 0.03f, 0.5f)));
 
     public static readonly ItemSC Onion = Make("Onion",
-        Part(Mesh.Sphere, 0.62f, 0.25f, 0.72f, new(0f, 0.27f, 0f), new(0.5f, 0.5f, 0.5f)),
-        Part(Mesh.Cone, 0.75f, 0.45f, 0.8f, new(0f, 0.55f, 0f), new(0.14f, 0.16f, 0.14f)),
-        Part(Mesh.Ring, 0.95f, 0.8f, 1f, new(0f, 0.27f, 0f), new(0.58f, 0.58f, 0.58f)));
+        Look.Part(Mesh.Sphere, 0.62f, 0.25f, 0.72f, new(0f, 0.27f, 0f), new(0.5f, 0.5f, 0.5f)),
+        Look.Part(Mesh.Cone, 0.75f, 0.45f, 0.8f, new(0f, 0.55f, 0f), new(0.14f, 0.16f, 0.14f)),
+        Look.Part(Mesh.Ring, 0.95f, 0.8f, 1f, new(0f, 0.27f, 0f), new(0.58f, 0.58f, 0.58f)));
 
     public static readonly ItemSC Mushroom = Make("Mushroom",
-        Part(Mesh.Cylinder, 0.98f, 0.94f, 0.86f, new(0f, 0.14f, 0f), new(0.2f, 0.28f, 0.2f)),
-        Part(Mesh.Sphere, 0.72f, 0.42f, 0.25f, new(0f, 0.34f, 0f), new(0.56f, 0.32f, 0.56f)),
-        Part(Mesh.Sphere, 1f, 0.95f, 0.9f, new(0.13f, 0.46f, 0.08f), new(0.1f, 0.05f, 0.1f)),
-        Part(Mesh.Sphere, 1f, 0.95f, 0.9f, new(-0.1f, 0.47f, -0.1f), new(0.08f, 0.04f, 0.08f)));
+        Look.Part(Mesh.Cylinder, 0.98f, 0.94f, 0.86f, new(0f, 0.14f, 0f), new(0.2f, 0.28f, 0.2f)),
+        Look.Part(Mesh.Sphere, 0.72f, 0.42f, 0.25f, new(0f, 0.34f, 0f), new(0.56f, 0.32f, 0.56f)),
+        Look.Part(Mesh.Sphere, 1f, 0.95f, 0.9f, new(0.13f, 0.46f, 0.08f), new(0.1f, 0.05f, 0.1f)),
+        Look.Part(Mesh.Sphere, 1f, 0.95f, 0.9f, new(-0.1f, 0.47f, -0.1f), new(0.08f, 0.04f, 0.08f)));
 
     public static readonly ItemSC Cucumber = Make("Cucumber",
-        Part(Mesh.Cylinder, 0.18f, 0.6f, 0.22f, new(0f, 0.18f, 0f), new(0.34f, 0.72f, 0.34f), new(0f, 0f, 90f)),
-        Part(Mesh.Cylinder, 0.75f, 0.95f, 0.55f, new(0.37f, 0.18f, 0f), new(0.28f, 0.03f, 0.28f), new(0f, 0f, 90f)));
+        Look.Part(Mesh.Cylinder, 0.18f, 0.6f, 0.22f, new(0f, 0.18f, 0f), new(0.34f, 0.72f, 0.34f), new(0f, 0f, 90f)),
+        Look.Part(Mesh.Cylinder, 0.75f, 0.95f, 0.55f, new(0.37f, 0.18f, 0f), new(0.28f, 0.03f, 0.28f), new(0f, 0f, 90f)));
 
     public static readonly ItemSC Olive = Make("Olive",
-        Part(Mesh.Sphere, 0.22f, 0.28f, 0.14f, new(0f, 0.2f, 0f), new(0.36f, 0.4f, 0.36f)),
-        Part(Mesh.Sphere, 0.95f, 0.3f, 0.2f, new(0f, 0.4f, 0f), new(0.12f, 0.05f, 0.12f)),
-        Part(Mesh.Ring, 0.42f, 0.5f, 0.3f, new(0f, 0.2f, 0f), new(0.42f, 0.42f, 0.42f), new(90f, 0f, 0f)));
+        Look.Part(Mesh.Sphere, 0.22f, 0.28f, 0.14f, new(0f, 0.2f, 0f), new(0.36f, 0.4f, 0.36f)),
+        Look.Part(Mesh.Sphere, 0.95f, 0.3f, 0.2f, new(0f, 0.4f, 0f), new(0.12f, 0.05f, 0.12f)),
+        Look.Part(Mesh.Ring, 0.42f, 0.5f, 0.3f, new(0f, 0.2f, 0f), new(0.42f, 0.42f, 0.42f), new(90f, 0f, 0f)));
 
     public static readonly ItemSC Pepperoni = Make("Pepperoni",
-        Part(Mesh.Cylinder, 0.85f, 0.16f, 0.14f, new(0f, 0.05f, 0f), new(0.58f, 0.09f, 0.58f)),
-        Part(Mesh.Sphere, 1f, 0.55f, 0.45f, new(0.13f, 0.1f, 0.1f), new(0.1f, 0.02f, 0.1f)),
-        Part(Mesh.Sphere, 1f, 0.55f, 0.45f, new(-0.14f, 0.1f, -0.05f), new(0.09f, 0.02f, 0.09f)),
-        Part(Mesh.Sphere, 1f, 0.55f, 0.45f, new(0.02f, 0.1f, -0.16f), new(0.08f, 0.02f, 0.08f)));
+        Look.Part(Mesh.Cylinder, 0.85f, 0.16f, 0.14f, new(0f, 0.05f, 0f), new(0.58f, 0.09f, 0.58f)),
+        Look.Part(Mesh.Sphere, 1f, 0.55f, 0.45f, new(0.13f, 0.1f, 0.1f), new(0.1f, 0.02f, 0.1f)),
+        Look.Part(Mesh.Sphere, 1f, 0.55f, 0.45f, new(-0.14f, 0.1f, -0.05f), new(0.09f, 0.02f, 0.09f)),
+        Look.Part(Mesh.Sphere, 1f, 0.55f, 0.45f, new(0.02f, 0.1f, -0.16f), new(0.08f, 0.02f, 0.08f)));
 
     public static readonly ItemSC Rice = Make("Rice",
-        Part(Mesh.Sphere, 0.98f, 0.98f, 0.96f, new(0f, 0.16f, 0f), new(0.3f, 0.3f, 0.3f)),
-        Part(Mesh.Sphere, 0.94f, 0.95f, 0.92f, new(0.18f, 0.14f, 0.06f), new(0.26f, 0.26f, 0.26f)),
-        Part(Mesh.Sphere, 0.96f, 0.96f, 0.94f, new(-0.16f, 0.14f, 0.1f), new(0.27f, 0.27f, 0.27f)),
-        Part(Mesh.Sphere, 0.92f, 0.93f, 0.9f, new(0.02f, 0.14f, -0.18f), new(0.26f, 0.26f, 0.26f)),
-        Part(Mesh.Sphere, 1f, 1f, 1f, new(0.02f, 0.33f, 0f), new(0.24f, 0.22f, 0.24f)));
+        Look.Part(Mesh.Sphere, 0.98f, 0.98f, 0.96f, new(0f, 0.16f, 0f), new(0.3f, 0.3f, 0.3f)),
+        Look.Part(Mesh.Sphere, 0.94f, 0.95f, 0.92f, new(0.18f, 0.14f, 0.06f), new(0.26f, 0.26f, 0.26f)),
+        Look.Part(Mesh.Sphere, 0.96f, 0.96f, 0.94f, new(-0.16f, 0.14f, 0.1f), new(0.27f, 0.27f, 0.27f)),
+        Look.Part(Mesh.Sphere, 0.92f, 0.93f, 0.9f, new(0.02f, 0.14f, -0.18f), new(0.26f, 0.26f, 0.26f)),
+        Look.Part(Mesh.Sphere, 1f, 1f, 1f, new(0.02f, 0.33f, 0f), new(0.24f, 0.22f, 0.24f)));
 
     public static readonly ItemSC Fish = Make("Fish",
-        Part(Mesh.RoundedBox, 1f, 0.52f, 0.38f, new(0f, 0.12f, 0f), new(0.7f, 0.22f, 0.36f)),
-        Part(Mesh.Cube, 1f, 0.85f, 0.75f, new(-0.15f, 0.235f, 0f), new(0.04f, 0.01f, 0.34f), new(0f, 25f, 0f)),
-        Part(Mesh.Cube, 1f, 0.85f, 0.75f, new(0.08f, 0.235f, 0f), new(0.04f, 0.01f, 0.34f), new(0f, 25f, 0f)));
+        Look.Part(Mesh.RoundedBox, 1f, 0.52f, 0.38f, new(0f, 0.12f, 0f), new(0.7f, 0.22f, 0.36f)),
+        Look.Part(Mesh.Cube, 1f, 0.85f, 0.75f, new(-0.15f, 0.235f, 0f), new(0.04f, 0.01f, 0.34f), new(0f, 25f, 0f)),
+        Look.Part(Mesh.Cube, 1f, 0.85f, 0.75f, new(0.08f, 0.235f, 0f), new(0.04f, 0.01f, 0.34f), new(0f, 25f, 0f)));
 
     public static readonly ItemSC Avocado = Make("Avocado",
-        Part(Mesh.Sphere, 0.2f, 0.42f, 0.12f, new(0f, 0.14f, 0f), new(0.46f, 0.26f, 0.6f)),
-        Part(Mesh.Cylinder, 0.72f, 0.88f, 0.35f, new(0f, 0.26f, 0f), new(0.4f, 0.02f, 0.54f)),
-        Part(Mesh.Sphere, 0.55f, 0.32f, 0.16f, new(0f, 0.28f, -0.06f), new(0.2f, 0.14f, 0.2f)));
+        Look.Part(Mesh.Sphere, 0.2f, 0.42f, 0.12f, new(0f, 0.14f, 0f), new(0.46f, 0.26f, 0.6f)),
+        Look.Part(Mesh.Cylinder, 0.72f, 0.88f, 0.35f, new(0f, 0.26f, 0f), new(0.4f, 0.02f, 0.54f)),
+        Look.Part(Mesh.Sphere, 0.55f, 0.32f, 0.16f, new(0f, 0.28f, -0.06f), new(0.2f, 0.14f, 0.2f)));
 
     public static readonly ItemSC Carrot = Make("Carrot",
-        Part(Mesh.Cone, 1f, 0.5f, 0.08f, new(0f, 0.16f, 0f), new(0.24f, 0.7f, 0.24f), new(0f, 0f, -90f)),
-        Part(Mesh.Cone, 0.25f, 0.75f, 0.25f, new(-0.42f, 0.18f, 0.04f), new(0.1f, 0.24f, 0.1f), new(0f, 0f, 70f)),
-        Part(Mesh.Cone, 0.2f, 0.65f, 0.2f, new(-0.42f, 0.14f, -0.05f), new(0.1f, 0.22f, 0.1f), new(0f, 0f, 110f)));
+        Look.Part(Mesh.Cone, 1f, 0.5f, 0.08f, new(0f, 0.16f, 0f), new(0.24f, 0.7f, 0.24f), new(0f, 0f, -90f)),
+        Look.Part(Mesh.Cone, 0.25f, 0.75f, 0.25f, new(-0.42f, 0.18f, 0.04f), new(0.1f, 0.24f, 0.1f), new(0f, 0f, 70f)),
+        Look.Part(Mesh.Cone, 0.2f, 0.65f, 0.2f, new(-0.42f, 0.14f, -0.05f), new(0.1f, 0.22f, 0.1f), new(0f, 0f, 110f)));
 
     public static readonly ItemSC Egg = Make("Egg",
-        Part(Mesh.Sphere, 1f, 0.98f, 0.93f, new(0f, 0.26f, 0f), new(0.4f, 0.52f, 0.4f)),
-        Part(Mesh.Sphere, 0.98f, 0.93f, 0.85f, new(0f, 0.19f, 0f), new(0.42f, 0.3f, 0.42f)));
+        Look.Part(Mesh.Sphere, 1f, 0.98f, 0.93f, new(0f, 0.26f, 0f), new(0.4f, 0.52f, 0.4f)),
+        Look.Part(Mesh.Sphere, 0.98f, 0.93f, 0.85f, new(0f, 0.19f, 0f), new(0.42f, 0.3f, 0.42f)));
 
     public static readonly IReadOnlyList<ItemSC> All =
         [Tomato, Cheese, Lettuce, Bun, Patty, Onion, Mushroom, Cucumber, Olive, Pepperoni, Rice, Fish, Avocado, Carrot, Egg];
@@ -117,9 +117,6 @@ public static class Ingredients
         item.icon = Sprite.Picture("Ingredient" + name, Model(item), PictureAngles);
         return item;
     }
-
-    private static MeshPart Part(Mesh mesh, float r, float g, float b, Vector3 position, Vector3 scale, Vector3 euler = default) =>
-        new(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(euler)) * Matrix4x4.CreateTranslation(position), new Color(r, g, b));
 }
 
 /// <summary>
