@@ -51,8 +51,8 @@ public sealed class InstantiateQuick : IQuickBench
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(samples);
-        output.WriteLine($"instantiate_100x5_median_us: {samples[samples.Length / 2]:F1}");
-        output.WriteLine($"instantiate_100x5_p99_us: {samples[(int)(samples.Length * 0.99)]:F1}");
+        output.WriteLine($"instantiate_100x5_median_us: {Sampling.Median(samples):F1}");
+        output.WriteLine($"instantiate_100x5_p99_us: {Sampling.Percentile(samples, 0.99):F1}");
         output.WriteLine($"instantiate_100x5_alloc_kb: {bytes / samples.Length / 1024.0:F1}");
     }
 
@@ -100,8 +100,7 @@ public sealed class SingletonQuick : IQuickBench
         using var engine = new Engine();
         for (int i = 0; i < 500; i++) new GameObject("filler" + i).AddComponent<BenchPart>();
         new GameObject("manager").AddComponent<BenchManager>();
-        var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 500) ReadMany(1000);
+        Sampling.WarmFor(500, _ => ReadMany(1000));
         const int reads = 1_000_000;
         var samples = new double[7];
         for (int s = 0; s < samples.Length; s++)
@@ -111,7 +110,7 @@ public sealed class SingletonQuick : IQuickBench
             samples[s] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / reads;
         }
         Array.Sort(samples);
-        output.WriteLine($"singleton_ins_filled_ns: {samples[samples.Length / 2]:F2}");
+        output.WriteLine($"singleton_ins_filled_ns: {Sampling.Median(samples):F2}");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

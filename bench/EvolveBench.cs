@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using DishDash.Platform;
 
@@ -38,13 +37,9 @@ public sealed class EvolveQuick : IQuickBench
 
     private static void Measure(TextWriter output, Engine engine, EvolveManager meter, string name, float step, int count)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        Changes(engine, meter, step, count);
-        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        output.WriteLine($"{name}_us: {us / count:F2}");
-        output.WriteLine($"{name}_alloc_bytes: {(double)bytes / count:F1}");
+        var (us, bytes) = Sampling.PerItem(count, () => Changes(engine, meter, step, count));
+        output.WriteLine($"{name}_us: {us:F2}");
+        output.WriteLine($"{name}_alloc_bytes: {bytes:F1}");
     }
 
     // Up and down by the same step, so the meter stays around 1.5 and a whole step always crosses a level.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using DishDash.Platform;
@@ -34,24 +33,16 @@ public sealed class FinishQuick : IQuickBench
         var mover = Runner.Ins!.moveTransform;
 
         Refreshes(engine, finish, 20);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        Refreshes(engine, finish, 100);
-        Report(output, "finish_rows_build", t0, bytes, 100);
+        Report(output, "finish_rows_build", Sampling.PerItem(100, () => Refreshes(engine, finish, 100)));
 
         Frames(engine, mover, 600);
-        bytes = GC.GetAllocatedBytesForCurrentThread();
-        t0 = Stopwatch.GetTimestamp();
-        Frames(engine, mover, 6000);
-        Report(output, "finish_turret_frame", t0, bytes, 6000);
+        Report(output, "finish_turret_frame", Sampling.PerItem(6000, () => Frames(engine, mover, 6000)));
     }
 
-    private static void Report(TextWriter output, string name, long t0, long bytes, int count)
+    private static void Report(TextWriter output, string name, (double Microseconds, double Bytes) each)
     {
-        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        output.WriteLine($"{name}_us: {us / count:F2}");
-        output.WriteLine($"{name}_alloc_bytes: {(double)bytes / count:F1}");
+        output.WriteLine($"{name}_us: {each.Microseconds:F2}");
+        output.WriteLine($"{name}_alloc_bytes: {each.Bytes:F1}");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

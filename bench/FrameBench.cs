@@ -34,10 +34,10 @@ public sealed class FrameQuick : IQuickBench
             double wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
             Array.Sort(ms);
             Array.Sort(bytes);
-            output.WriteLine($"frame.update_ms_median: {ms[Frames / 2]:0.000}");
-            output.WriteLine($"frame.update_ms_p99: {ms[(int)(Frames * 0.99)]:0.000}");
+            output.WriteLine($"frame.update_ms_median: {Sampling.Median(ms):0.000}");
+            output.WriteLine($"frame.update_ms_p99: {Sampling.Percentile(ms, 0.99):0.000}");
             output.WriteLine($"frame.update_ms_max: {ms[^1]:0.000}");
-            output.WriteLine($"frame.alloc_bytes_median: {bytes[Frames / 2]:0}");
+            output.WriteLine($"frame.alloc_bytes_median: {Sampling.Median(bytes):0}");
             output.WriteLine($"frame.alloc_bytes_max: {bytes[^1]:0}");
             output.WriteLine($"frame.times_real_time: {Frames * Step / wall:0}");
             output.WriteLine($"frame.levels_finished: {levels}");

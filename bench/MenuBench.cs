@@ -49,11 +49,7 @@ public sealed class MenuQuick : IQuickBench
         output.WriteLine($"menu_coin_write_alloc_bytes: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0:F0}");
     }
 
-    private static void Warm(Engine engine)
-    {
-        var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 1000) engine.Step(Step);
-    }
+    private static void Warm(Engine engine) => Sampling.WarmFor(1000, _ => engine.Step(Step));
 
     private static (double Median, double P99, double Bytes) Measure(Engine engine, Action<Engine, int> before)
     {
@@ -68,7 +64,7 @@ public sealed class MenuQuick : IQuickBench
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(samples);
-        return (samples[Frames / 2], samples[(int)(Frames * 0.99)], bytes / (double)Frames);
+        return (Sampling.Median(samples), Sampling.Percentile(samples, 0.99), bytes / (double)Frames);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

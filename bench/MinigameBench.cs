@@ -64,13 +64,9 @@ public sealed class MinigameQuick : IQuickBench
     private static void Measure(TextWriter output, Engine engine, string name, int frames)
     {
         Frames(engine, 10);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        Frames(engine, frames);
-        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        output.WriteLine($"{name}_frame_us: {us / frames:F2}");
-        output.WriteLine($"{name}_alloc_bytes_per_frame: {(double)bytes / frames:F1}");
+        var (us, bytes) = Sampling.PerItem(frames, () => Frames(engine, frames));
+        output.WriteLine($"{name}_frame_us: {us:F2}");
+        output.WriteLine($"{name}_alloc_bytes_per_frame: {bytes:F1}");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

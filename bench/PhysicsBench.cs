@@ -40,7 +40,7 @@ public sealed class PhysicsQuick : IQuickBench
         for (int frame = 0; frame < Steps; frame++) samples[frame] = StepOnce(engine, movers, 120 + frame);
         bytesPerStep = (GC.GetAllocatedBytesForCurrentThread() - bytes) / Steps;
         Array.Sort(samples);
-        return samples[Steps / 2];
+        return Sampling.Median(samples);
     }
 
     /// <summary>Moves the movers (untimed), then times one physics step; returns microseconds.</summary>
@@ -142,7 +142,7 @@ public sealed class PhysicsQuick : IQuickBench
         GC.Collect();
         for (int frame = 0; frame < samples.Length; frame++) samples[frame] = TimeStep(engine);
         Array.Sort(samples);
-        return (samples[samples.Length / 2], samples[(int)(samples.Length * 0.99)]);
+        return (Sampling.Median(samples), Sampling.Percentile(samples, 0.99));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -49,7 +49,7 @@ public sealed class StoresQuick : IQuickBench
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         }
         Array.Sort(samples);
-        return samples[runs / 2];
+        return Sampling.Median(samples);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -89,7 +89,7 @@ public sealed class TweenQuick : IQuickBench
         }
         Array.Sort(tweens);
         Array.Sort(plain);
-        double tweenMedian = tweens[rounds / 2], plainMedian = plain[rounds / 2];
+        double tweenMedian = Sampling.Median(tweens), plainMedian = Sampling.Median(plain);
         output.WriteLine($"tween_update_10k_us: {tweenMedian:F1}");
         output.WriteLine($"tween_plain_10k_us: {plainMedian:F1}");
         output.WriteLine($"tween_update_ratio: {tweenMedian / plainMedian:F2}");

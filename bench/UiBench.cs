@@ -21,8 +21,7 @@ public sealed class UiQuick : IQuickBench
         var animators = BuildModels(30);
         var items = new List<UiDrawItem>(512);
         // Long enough for the JIT to settle on optimised code (it waits for a quiet spell before recompiling).
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; warm.ElapsedMilliseconds < 1500; i++) UiFrame(ui, items, i);
+        Sampling.WarmFor(1500, i => UiFrame(ui, items, i));
 
         var samples = new double[Frames];
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -34,13 +33,12 @@ public sealed class UiQuick : IQuickBench
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(samples);
-        output.WriteLine($"ui_hud200_drawlist_raycast_median_us: {samples[Frames / 2]:F1}");
-        output.WriteLine($"ui_hud200_drawlist_raycast_p99_us: {samples[(int)(Frames * 0.99)]:F1}");
+        output.WriteLine($"ui_hud200_drawlist_raycast_median_us: {Sampling.Median(samples):F1}");
+        output.WriteLine($"ui_hud200_drawlist_raycast_p99_us: {Sampling.Percentile(samples, 0.99):F1}");
         output.WriteLine($"ui_hud200_alloc_bytes_per_frame: {bytes / (double)Frames:F1}");
         output.WriteLine($"ui_hud200_items: {items.Count}");
 
-        warm.Restart();
-        for (int i = 0; warm.ElapsedMilliseconds < 1500; i++) AnimatorFrame(animators, i);
+        Sampling.WarmFor(1500, i => AnimatorFrame(animators, i));
         bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
         {
@@ -50,8 +48,8 @@ public sealed class UiQuick : IQuickBench
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(samples);
-        output.WriteLine($"animator_30x2layers_median_us: {samples[Frames / 2]:F1}");
-        output.WriteLine($"animator_30x2layers_p99_us: {samples[(int)(Frames * 0.99)]:F1}");
+        output.WriteLine($"animator_30x2layers_median_us: {Sampling.Median(samples):F1}");
+        output.WriteLine($"animator_30x2layers_p99_us: {Sampling.Percentile(samples, 0.99):F1}");
         output.WriteLine($"animator_30x2layers_alloc_bytes_per_frame: {bytes / (double)Frames:F1}");
     }
 
