@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using DishDash.Platform;
 
 namespace DishDash.Bench;
@@ -21,7 +20,7 @@ public sealed class MinigameQuick : IQuickBench
         engine.InputSource = finger;
         engine.Scenes.LoadImmediately(GameSetup.FirstScene);
         GameManager.Ins!.OyunuBaslat();
-        Frames(engine, 2);
+        Sampling.Frames(engine, 2);
 
         var colliders = new List<Collider>();
         engine.FindAll(colliders);
@@ -63,15 +62,7 @@ public sealed class MinigameQuick : IQuickBench
 
     private static void Measure(TextWriter output, Engine engine, string name, int frames)
     {
-        Frames(engine, 10);
-        var (us, bytes) = Sampling.PerItem(frames, () => Frames(engine, frames));
-        output.WriteLine($"{name}_frame_us: {us:F2}");
-        output.WriteLine($"{name}_alloc_bytes_per_frame: {bytes:F1}");
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Frames(Engine engine, int count)
-    {
-        for (int i = 0; i < count; i++) engine.Step(Step);
+        Sampling.Frames(engine, 10);
+        Sampling.FrameCost(output, engine, name, frames);
     }
 }

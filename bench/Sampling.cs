@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using DishDash.Platform;
 
 namespace DishDash.Bench;
 
@@ -29,5 +31,20 @@ internal static class Sampling
         double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         return (us / count, (double)bytes / count);
+    }
+
+    /// <summary>Prints the time and allocation per frame of <paramref name="frames"/> fixed steps of <paramref name="engine"/>.</summary>
+    public static void FrameCost(TextWriter output, Engine engine, string name, int frames)
+    {
+        var (us, bytes) = PerItem(frames, () => Frames(engine, frames));
+        output.WriteLine($"{name}_frame_us: {us:F2}");
+        output.WriteLine($"{name}_alloc_bytes_per_frame: {bytes:F1}");
+    }
+
+    /// <summary><paramref name="count"/> steps of a 60 Hz frame.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Frames(Engine engine, int count)
+    {
+        for (int i = 0; i < count; i++) engine.Step(1f / 60f);
     }
 }
