@@ -9,6 +9,8 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
     private const float DodgeAhead = 9f;
     // Obstacle half width plus the chef's and a little room.
     private const float Keepout = 1.45f;
+    // An ingredient's half width plus the chef's.
+    private const float WrongKeepout = 1.1f;
     private const float PixelsPerUnit = 150f;
     private const float MaxStep = 70f;
     private const float SteerHeight = 620f;
@@ -86,10 +88,43 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
             return;
         }
         _nextBoardTap = now + TapInterval;
-        var bounds = target.colliderModel.Bounds;
-        var screen = camera.WorldToScreenPoint(bounds.Center + new Vector3(0f, bounds.Extents.Y * 0.9f, 0f));
-        _pointer = new Vector2(screen.X, screen.Y);
+        _pointer = UncoveredPoint(camera, match, target) ?? PointOn(camera, target, TapSpots[0]);
         state.SetPointer(_pointer, true, wentDown: true);
+    }
+
+    // Spots on an ingredient's bounds, as fractions of its extents: the top first, then around it.
+    private static readonly Vector3[] TapSpots =
+        [new(0f, 0.9f, 0f), Vector3.Zero, new(0.6f, 0.3f, 0f), new(-0.6f, 0.3f, 0f), new(0f, 0.3f, 0.6f), new(0f, 0.3f, -0.6f)];
+
+    // Piled ingredients hide each other: a spot where the tap reaches the target, or another of its kind, rather than what lies on top.
+    private static Vector2? UncoveredPoint(Camera camera, MatchManager match, Item target)
+    {
+        if (UncoveredPoint(camera, match, target, target) is { } point) return point;
+        foreach (var item in match.inFloorItems)
+        {
+            if (item == target || !ReferenceEquals(item.itemSC, target.itemSC) || !item.colliderModel.Enabled) continue;
+            if (UncoveredPoint(camera, match, item, item) is { } other) return other;
+        }
+        return null;
+    }
+
+    private static Vector2? UncoveredPoint(Camera camera, MatchManager match, Item item, Item wanted)
+    {
+        foreach (var spot in TapSpots)
+        {
+            var point = PointOn(camera, item, spot);
+            if (Physics.Raycast(camera.ScreenPointToRay(point), out var hit, MatchManager.RayLength, match.layerItem)
+                && hit.Collider.GetComponentInParent<Item>() == wanted)
+                return point;
+        }
+        return null;
+    }
+
+    private static Vector2 PointOn(Camera camera, Item item, Vector3 spot)
+    {
+        var bounds = item.colliderModel.Bounds;
+        var screen = camera.WorldToScreenPoint(bounds.Center + bounds.Extents * spot);
+        return new Vector2(screen.X, screen.Y);
     }
 
     private void Steer(Runner runner)
@@ -122,7 +157,7 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
         float nearestCoin = float.MaxValue;
         foreach (var item in _items)
         {
-            if (!item.IsAlive || !item.colliderModel.Enabled || !item.isTrueItem) continue;
+            if (!OnTrack(item) || !item.isTrueItem) continue;
             var local = frame.InverseTransformPoint(item.Transform.Position);
             if (local.Z <= 0f || local.Z > LookAhead || local.Z >= nearestCoin || Blocked(frame, local.X)) continue;
             nearestCoin = local.Z;
@@ -136,16 +171,29 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
             nearestCoin = local.Z;
             target = Math.Clamp(local.X, -clamp, clamp);
         }
+        // Wrong ingredients first: an obstacle costs more, so its dodge has the last word.
+        foreach (var item in _items)
+        {
+            if (!OnTrack(item) || item.isTrueItem) continue;
+            target = Dodge(frame.InverseTransformPoint(item.Transform.Position), WrongKeepout, target, current, clamp);
+        }
         foreach (var obstacle in _obstacles)
         {
-            if (!obstacle.IsAlive) continue;
-            var local = frame.InverseTransformPoint(obstacle.Position);
-            if (local.Z <= -0.5f || local.Z > DodgeAhead || MathF.Abs(target - local.X) >= Keepout) continue;
-            float left = local.X - Keepout, right = local.X + Keepout;
-            bool leftFits = left >= -clamp, rightFits = right <= clamp;
-            target = leftFits && (!rightFits || MathF.Abs(current - left) <= MathF.Abs(current - right)) ? left : right;
+            if (obstacle.IsAlive) target = Dodge(frame.InverseTransformPoint(obstacle.Position), Keepout, target, current, clamp);
         }
         return Math.Clamp(target, -clamp, clamp);
+    }
+
+    // Picked ingredients ride the belt beside the chef as solid bodies; those still on the track are triggers.
+    private static bool OnTrack(Item item) => item.IsAlive && item.colliderModel is { Enabled: true, IsTrigger: true };
+
+    // Steps the lane to the nearer side that clears the thing ahead, when the lane would run into it.
+    private static float Dodge(Vector3 local, float keepout, float target, float current, float clamp)
+    {
+        if (local.Z <= -0.5f || local.Z > DodgeAhead || MathF.Abs(target - local.X) >= keepout) return target;
+        float left = local.X - keepout, right = local.X + keepout;
+        bool leftFits = left >= -clamp, rightFits = right <= clamp;
+        return leftFits && (!rightFits || MathF.Abs(current - left) <= MathF.Abs(current - right)) ? left : right;
     }
 
     // Once plates fly, the lane lines them up with a hungry customer, and the best gate of the next pair wins over both.
