@@ -25,7 +25,12 @@ public static class WindowRun
             using var ui = new UiRenderer();
             using var renderer = new SceneRenderer(ui);
             using var session = GameSession.Start(options, audio, new GamepadHaptics(), drawn: true);
-            return Loop(session, renderer, audio);
+            // Scenes load before and during the loop: prepare what each can draw as it loads, not at first use.
+            renderer.Prepare(session.Engine);
+            void Prepare(string _) => renderer.Prepare(session.Engine);
+            session.Engine.Scenes.Loaded += Prepare;
+            try { return Loop(session, renderer, audio); }
+            finally { session.Engine.Scenes.Loaded -= Prepare; }
         }
         finally
         {

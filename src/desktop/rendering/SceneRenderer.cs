@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ModelPictures _pictures;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
+    private readonly List<Sprite> _sprites = [];
     private readonly Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     private struct TransparentDraw
@@ -35,6 +36,29 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _ui = ui;
         _pictures = new ModelPictures(_shader, _meshes);
         _ui.Sprites.ModelPictures = _pictures.Render;
+    }
+
+    /// <summary>
+    /// Uploads the meshes and makes the sprite textures, model pictures and font faces a scene can show, inactive
+    /// parts and sprites only its templates use included: at a load, so play does not stall on first use.
+    /// </summary>
+    public void Prepare(Engine engine)
+    {
+        _ui.Fonts.LoadAll();
+        _sprites.Clear();
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is MeshRenderer { Mesh: { } mesh }) _meshes.Get(mesh);
+                else if (components[c] is DishDash.Platform.Image image) _sprites.Add(image.Sprite ?? Sprite.Of(SpriteShape.Rectangle));
+            }
+        }
+        Sprite.CopyKnown(_sprites);
+        _ui.Sprites.Prepare(_sprites);
+        _sprites.Clear();
     }
 
     /// <summary>Pixel size of what is drawn into: the window, or a render texture.</summary>

@@ -41,6 +41,16 @@ public sealed class FontService : IDisposable
         return _faces[slot] ??= Load(path, PixelSizes[bucket]);
     }
 
+    /// <summary>Loads every face now: a text that grows past a size would otherwise load one in the middle of play.</summary>
+    public void LoadAll()
+    {
+        foreach (int size in PixelSizes)
+        {
+            Face(false, size);
+            Face(true, size);
+        }
+    }
+
     private FontFace Load(string path, int size)
     {
         var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);

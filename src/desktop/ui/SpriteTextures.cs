@@ -27,10 +27,33 @@ public sealed unsafe class SpriteTextures : IDisposable
         return texture;
     }
 
-    private static SpriteTexture Paint(Sprite sprite)
+    /// <summary>
+    /// Makes the textures of <paramref name="sprites"/> not made yet, so a scene's first frames do not paint them.
+    /// Painting is plain CPU work and runs in parallel; uploads stay on the GL thread.
+    /// </summary>
+    public void Prepare(List<Sprite> sprites)
+    {
+        var missing = new List<Sprite>();
+        foreach (var sprite in sprites)
+            if (!_textures.ContainsKey(sprite) && !missing.Contains(sprite)) missing.Add(sprite);
+        var painted = new byte[missing.Count][];
+        Parallel.For(0, missing.Count, i =>
+        {
+            var sprite = missing[i];
+            if (sprite.Kind != SpriteKind.Model) painted[i] = SpriteRaster.Paint(sprite, SpriteRaster.SizeFor(sprite));
+        });
+        for (int i = 0; i < missing.Count; i++)
+        {
+            if (painted[i] is { } pixels) _textures[missing[i]] = Upload(missing[i], pixels);
+            else Get(missing[i]);
+        }
+    }
+
+    private static SpriteTexture Paint(Sprite sprite) => Upload(sprite, SpriteRaster.Paint(sprite, SpriteRaster.SizeFor(sprite)));
+
+    private static SpriteTexture Upload(Sprite sprite, byte[] pixels)
     {
         int size = SpriteRaster.SizeFor(sprite);
-        var pixels = SpriteRaster.Paint(sprite, size);
         Texture2D texture;
         fixed (byte* data = pixels)
         {

@@ -121,6 +121,18 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>Adds every sprite made so far to <paramref name="into"/>: what a backend prepares at a scene load.</summary>
+    public static void CopyKnown(List<Sprite> into)
+    {
+        lock (Gate)
+        {
+            into.AddRange(Shapes.Values);
+            into.AddRange(Icons.Values);
+            into.AddRange(SizedSprites.Values);
+            into.AddRange(Pictures.Values);
+        }
+    }
+
     private static Sprite Sized(SpriteShape shape, float size, Func<float, Sprite> make)
     {
         lock (Gate)
