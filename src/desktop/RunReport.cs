@@ -51,9 +51,13 @@ public sealed class RunReport : IDisposable
     {
         long now = Stopwatch.GetTimestamp();
         _levels.Add(new LevelEntry(result, Stopwatch.GetElapsedTime(_lastLevelAt, now).TotalMilliseconds,
-            _engine.Scenes.LastLoadMilliseconds, GC.GetTotalMemory(false) / (1024.0 * 1024.0)));
+            _engine.Scenes.LastLoadMilliseconds, GameHeapBytes() / (1024.0 * 1024.0)));
         _lastLevelAt = now;
     }
+
+    // The sample arrays double as a long run goes on; they are the report's memory, not the game's.
+    private long GameHeapBytes() =>
+        GC.GetTotalMemory(false) - (_frameMs.Length + _updateMs.Length) * (long)sizeof(double) - _allocBytes.Length * (long)sizeof(long);
 
     public void Write(string path)
     {

@@ -81,7 +81,7 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
     {
         _held = false;
         float now = engine.Time.Elapsed;
-        var target = now >= _nextBoardTap ? match.GetTutorialTargetItem() : null;
+        var target = now >= _nextBoardTap ? match.GetTutorialTargetItem() ?? PartnerForLoneSlot(match) : null;
         if (target == null || Camera.Main is not { } camera)
         {
             state.SetPointer(_pointer, false);
@@ -90,6 +90,16 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
         _nextBoardTap = now + TapInterval;
         _pointer = UncoveredPoint(camera, match, target) ?? PointOn(camera, target, TapSpots[0]);
         state.SetPointer(_pointer, true, wentDown: true);
+    }
+
+    // An ingredient in the first slot with no partner on the board (a wrong one tapped through a pile) waits for any
+    // second tap, which sends both back; without it the board would stall until the clock runs out.
+    private static Item? PartnerForLoneSlot(MatchManager match)
+    {
+        if (match.matchPoints[0].ChildCount == 0) return null;
+        foreach (var item in match.inFloorItems)
+            if (item.colliderModel.Enabled) return item;
+        return null;
     }
 
     // Spots on an ingredient's bounds, as fractions of its extents: the top first, then around it.
