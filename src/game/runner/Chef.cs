@@ -9,6 +9,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
     public List<ChefModel> chefModels = [];
     public ChefModel chefModel = null!;
     public AnimationClip? throwClip;
+    public ParticleSystem? evolveParticle;
     private int nowLevel = -1;
     private string stateAnimation = "";
     private bool stateThrowIdle;
@@ -51,6 +52,8 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
     public void SetModel(int level)
     {
         if (level == nowLevel) return;
+        EvolveManager.Ins?.UpgradeParticleUI.Play();
+        evolveParticle?.Play();
         nowLevel = level;
         var at = chefModel.Transform.Position;
         chefModel.GameObject.Destroy();

@@ -73,7 +73,7 @@ public sealed class ParticleSystem : DrawnComponent, IUpdatable
 
     protected internal override void Awake()
     {
-        _random = new GameRandom(GameObject.Engine!.Random.Range(0, int.MaxValue));
+        _random ??= NewRandom();
         if (PlayOnAwake) Play();
     }
 
@@ -163,11 +163,14 @@ public sealed class ParticleSystem : DrawnComponent, IUpdatable
         }
     }
 
+    private GameRandom NewRandom() => new(GameObject.Engine!.Random.Range(0, int.MaxValue));
+
     private void Spawn()
     {
         if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
         if (_count >= MaxParticles) return;
-        var random = _random!;
+        // Another component's creation step may play this system before its own has run.
+        var random = _random ??= NewRandom();
         var local = RandomDirection(random);
         var offset = RandomInSphere(random) * ShapeRadius;
         var velocity = local * random.Range(SpeedMin, SpeedMax);

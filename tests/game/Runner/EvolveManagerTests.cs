@@ -123,6 +123,28 @@ public class EvolveManagerTests
     }
 
     [Fact]
+    public void Both_evolve_particles_burst_at_the_start_and_at_each_change_of_level_only()
+    {
+        using var scene = new EvolveScene(2);
+        var particles = new[] { scene.Meter.UpgradeParticleUI, scene.Chef.evolveParticle! };
+        Assert.All(particles, p => Assert.True(p.IsPlaying));
+
+        void Quiet() { foreach (var p in particles) p.Stop(clear: true); }
+        Quiet();
+        scene.Meter.ValueUp(0.2f, true);
+        Assert.All(particles, p => Assert.False(p.IsPlaying));
+
+        scene.Meter.ValueUp(0.3f, false);
+        Assert.Equal("LineCook", scene.ModelName);
+        Assert.All(particles, p => Assert.True(p.IsPlaying));
+
+        Quiet();
+        scene.Meter.ValueUp(-0.2f, false);
+        Assert.Equal("Apprentice", scene.ModelName);
+        Assert.All(particles, p => Assert.True(p.IsPlaying));
+    }
+
+    [Fact]
     public void At_zero_a_loss_is_lost_and_the_chef_stays()
     {
         using var scene = new EvolveScene(0);

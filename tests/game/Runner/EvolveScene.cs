@@ -21,6 +21,7 @@ internal sealed class EvolveScene : IDisposable
             var chef = new GameObject("Chef").AddComponent<Chef>();
             chef.chefModels = ChefModels.Templates();
             chef.chefModel = PlacedModel = ChefModels.InScene(0, chef.Transform);
+            chef.evolveParticle = ChefModels.EvolveParticle(chef.Transform);
 
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             var meter = new GameObject("EvolutionMeter", canvas.Transform).AddComponent<RectTransform>();
