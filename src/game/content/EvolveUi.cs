@@ -45,12 +45,13 @@ public static class EvolveUi
         return image;
     }
 
-    // A round frame over one end of the bar holding the picture.
+    // A round frame over one end of the bar, the picture drawn over it; both sit right in the group, so hiding
+    // the picture's parent hides both portraits.
     private static Image Portrait(string name, RectTransform group, float end)
     {
         var ring = Box(name + "Frame", group, At(end, 0.5f), Vector2.Zero, new Vector2(PortraitSize, PortraitSize), Cream, Sprite.Of(SpriteShape.Circle));
         ring.RaycastTarget = false;
-        return Icon(name, ring.RectTransform, null, At(0.5f, 0.5f), Vector2.Zero, PortraitSize - 14f, Color.White);
+        return Icon(name, group, null, At(end, 0.5f), Vector2.Zero, PortraitSize - 14f, Color.White);
     }
 
     // Canvas pixels: sizes and speeds are in pixels, and gravity would be negligible at that scale.

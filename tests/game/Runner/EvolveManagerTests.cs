@@ -20,7 +20,7 @@ public class EvolveManagerTests
         bool last = level == 4;
         Assert.Equal(last, scene.Meter.isFinished);
         Assert.Equal(!last, scene.Meter.CanUpgradeInc());
-        Assert.Equal(!last, scene.PortraitsShown);
+        Assert.Equal((!last, !last), scene.PortraitsShown);
         Assert.Equal(scene.PortraitsOf(last ? 3 : level), scene.Portraits);
         Assert.Equal(last ? EvolveManager.FullFillColor : FillGreen, scene.Meter.sliderImage.Color);
     }
@@ -170,7 +170,7 @@ public class EvolveManagerTests
         Assert.Equal("MasterChef", scene.ModelName);
         Assert.True(scene.Meter.isFinished);
         Assert.False(scene.Meter.CanUpgradeInc());
-        Assert.False(scene.PortraitsShown);
+        Assert.Equal((false, false), scene.PortraitsShown);
         Assert.Equal(scene.PortraitsOf(3), scene.Portraits);
         scene.World.Seconds(0.05f);
         Assert.NotEqual(FillGreen, scene.Meter.sliderImage.Color);
@@ -184,7 +184,7 @@ public class EvolveManagerTests
         Assert.Equal("HeadChef", scene.ModelName);
         Assert.False(scene.Meter.isFinished);
         Assert.True(scene.Meter.EvolveReachedEnd);
-        Assert.True(scene.PortraitsShown);
+        Assert.Equal((true, true), scene.PortraitsShown);
         Assert.Equal(FillGreen, scene.Meter.sliderImage.Color);
         Assert.Equal(scene.PortraitsOf(3), scene.Portraits);
         scene.Settle();

@@ -41,7 +41,8 @@ internal sealed class EvolveScene : IDisposable
     public Chef Chef => Chef.Ins!;
     public string ModelName => Chef.chefModel.Name;
     public float Bar => Meter.slider.Value;
-    public bool PortraitsShown => Meter.imageNowChef.Transform.Parent!.GameObject.ActiveSelf;
+    /// <summary>Whether each portrait is on screen, as the player sees it: the group and every holder up to it active.</summary>
+    public (bool Now, bool Next) PortraitsShown => (Meter.imageNowChef.GameObject.ActiveInHierarchy, Meter.imageNextChef.GameObject.ActiveInHierarchy);
     public (Sprite Now, Sprite Next) Portraits => (Meter.imageNowChef.Sprite!, Meter.imageNextChef.Sprite!);
     public (Sprite, Sprite) PortraitsOf(int level) => (Meter.chefSprites[level], Meter.chefSprites[level + 1]);
 
