@@ -98,9 +98,10 @@ public static class FinishContent
         var turret = Look.Joint("Turret", root.Transform, new Vector3(blueprint.X, GearHeight, 0f));
         Look.Shape("Body", turret, Mesh.RoundedBox, Look.Hazard, Vector3.Zero, new Vector3(0.8f, 0.7f, 0.9f));
         Look.Shape("Hanger", turret, Mesh.Cylinder, Metal, new Vector3(0f, 0.5f, 0f), new Vector3(0.2f, 0.5f, 0.2f));
-        var barrel = Look.Joint("Barrel", turret, new Vector3(0f, 0f, 0.45f));
-        Look.Shape("Tube", barrel, Mesh.Cylinder, Metal, new Vector3(0f, 0f, 0.35f), new Vector3(0.32f, 0.7f, 0.32f), new Vector3(90f, 0f, 0f));
-        var muzzle = Look.Joint("Muzzle", barrel, new Vector3(0f, 0f, 0.8f));
+        // The recoil kicks the barrel back from local z 0 and returns it there, so the barrel rests at 0.
+        var barrel = Look.Joint("Barrel", turret, Vector3.Zero);
+        Look.Shape("Tube", barrel, Mesh.Cylinder, Metal, new Vector3(0f, 0f, 0.8f), new Vector3(0.32f, 0.7f, 0.32f), new Vector3(90f, 0f, 0f));
+        var muzzle = Look.Joint("Muzzle", barrel, new Vector3(0f, 0f, 1.25f));
 
         var shooter = root.AddComponent<AutoShoot>();
         shooter.shootPoint = [muzzle];
@@ -117,14 +118,18 @@ public static class FinishContent
         return shooter;
     }
 
-    /// <summary>A gear hanging over the track: spot (its mover) → holder (set to the gear's x) → gear (model, level text).</summary>
+    /// <summary>
+    /// A gear hanging over the track: spot → slide (its mover, moving itself) → holder (set to the gear's x) → gear
+    /// (model, level text). The slide swings and steps from the spot, so a diagonal gear swings about its own x.
+    /// </summary>
     public static CollectibleGear Gear(Transform parent, (Vector3 Position, Quaternion Rotation) at, GearBlueprint blueprint)
     {
         var spot = new GameObject("GearSpot", parent);
         spot.Transform.SetPositionAndRotation(at.Position, at.Rotation);
-        var holder = Look.Joint("GearHolder", spot.Transform, Vector3.Zero);
-        var mover = spot.AddComponent<MovingObject>();
-        mover.movingObj = holder;
+        var slide = Look.Joint("GearSlide", spot.Transform, Vector3.Zero);
+        var holder = Look.Joint("GearHolder", slide, Vector3.Zero);
+        var mover = slide.GameObject.AddComponent<MovingObject>();
+        mover.movingObj = slide;
         mover.moveType = blueprint.Move;
         mover.moveX = 1.2f;
         mover.moveZ = 1f;

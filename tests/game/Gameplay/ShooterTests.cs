@@ -34,7 +34,7 @@ public class ShooterTests
 
     private static int LiveBullets(Engine engine) => engine.Objects.Count(o => o.IsAlive && o.GetComponent<Bullet>() != null);
 
-    // A gear under a holder under a spot whose mover moves the holder, as levels place them.
+    // A gear under a holder (at the gear's x) under a slide whose mover moves the slide, as levels place them.
     private static CollectibleGear Gear(int hitCount, MovingObject.MoveType move = MovingObject.MoveType.Forward)
     {
         var template = GameObject.CreateTemplate("Level");
@@ -93,6 +93,32 @@ public class ShooterTests
         Assert.Same(shooter.bulletReload, shot.Parent);
         Assert.Equal(Vector3.Zero, shot.Position);
         Assert.False(shot.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_turret_kicks_its_barrel_back_at_every_shot_and_returns_it_to_rest()
+    {
+        using var world = new TestWorld();
+        var level = GameObject.CreateTemplate("Level");
+        FinishContent.Shooter(level.Transform, (new Vector3(0f, 0f, 10f), Quaternion.Identity),
+            new ShooterBlueprint(0f, 0.7f, Bullet.BulletType.Normal, 2f, 2f, 10f), 7f);
+        var barrelAtRest = level.GetComponentInChildren<AutoShoot>()!.shootPoint[0].Parent!.LocalPosition;
+
+        var shooter = Scene.Instantiate(level).GetComponentInChildren<AutoShoot>()!;
+        var barrel = shooter.shootPoint[0].Parent!;
+        var kicked = new List<float>();
+        for (int frame = 0; frame < 80; frame++)
+        {
+            world.Frames(1);
+            kicked.Add(barrel.LocalPosition.Z);
+        }
+
+        shooter.StopAutoShoot();
+        world.Seconds(0.5f);
+
+        Assert.Equal(barrelAtRest.Z - 0.1f, kicked.Min(), 2);
+        Assert.Equal(barrelAtRest.Z, kicked.Max(), 3);
+        Assert.Equal(barrelAtRest, barrel.LocalPosition);
     }
 
     [Fact]
@@ -155,10 +181,33 @@ public class ShooterTests
         gear.OnTriggerEnter(bullet);
         game.Seconds(1.1f);
 
-        Assert.Equal(mover.moveZ, holder.LocalPosition.Z, 3);
+        Assert.Equal(mover.moveZ, mover.movingObj.LocalPosition.Z, 3);
         Assert.Equal(1.5f, holder.LocalPosition.X);
         Assert.False(mover.start);
         Assert.Equal(flies, bullet.GameObject.IsAlive);
+    }
+
+    [Fact]
+    public void A_diagonal_gear_swings_about_its_own_x()
+    {
+        using var game = new TestWorld();
+        var gear = Gear(4, MovingObject.MoveType.Diagonal);
+        var holder = gear.Transform.Parent!;
+        game.Frames(1);
+        var mover = holder.Parent!.GameObject.GetComponent<MovingObject>()!;
+        float spotX = mover.movingObj.Parent!.Position.X;
+
+        gear.OnTriggerEnter(NewBullet());
+        var xs = new List<float>();
+        for (int frame = 0; frame < 130; frame++)
+        {
+            game.Frames(1);
+            xs.Add(gear.Transform.Position.X);
+        }
+
+        Assert.Equal(spotX + 1.5f + mover.moveX, xs.Max(), 1);
+        Assert.Equal(spotX + 1.5f - mover.moveX, xs.Min(), 1);
+        Assert.Equal(1.5f, holder.LocalPosition.X);
     }
 
     [Theory]
@@ -211,7 +260,7 @@ public class ShooterTests
         Assert.Equal(0.25f, Fill(gear), 3);
         Assert.False(first.GameObject.IsAlive || second.GameObject.IsAlive);
         // The second push restarts the step from where the first had got to.
-        Assert.Equal(1.05f, holder.LocalPosition.Z, 2);
+        Assert.Equal(1.05f, holder.Parent!.LocalPosition.Z, 2);
 
         gear.OnTriggerEnter(NewBullet());
         game.Seconds(0.3f);
@@ -236,9 +285,9 @@ public class ShooterTests
         Assert.True(game.Log.Contains(piercing.GameObject.Name));
 
         gear.Collect();
-        var at = holder.LocalPosition;
+        var at = holder.Position;
         game.Seconds(1f);
-        Assert.Equal(at, holder.LocalPosition);
+        Assert.Equal(at, holder.Position);
         Assert.True(holder.Parent!.GameObject.GetComponent<MovingObject>()!.limit);
     }
 
