@@ -57,14 +57,28 @@ public static class TutorialContent
         steer.sceneEvent.AddListener(tutorial.NextTutorial);
         tutorial.tutorialSteps.Add(new TutorialStep { point = steerFrom, posDuration = 0.5f, posEase = Ease.OutQuad, eventTriggers = [steer] });
 
-        // The press that starts the run moves the tutorial on to steering.
-        startButton.OnClick.AddListener(tutorial.NextTutorial);
+        // The press that starts the run moves the tutorial on to steering, even while the hand is still growing in.
+        startButton.OnClick.AddListener(() => MoveOnToSteering(tutorial));
         // Only a tutorial that has not begun is started by the scene; one in progress resumes by itself.
         root.GameObject.AddComponent<SceneStartEvent>().onStart.AddListener(() =>
         {
             if (tutorial.tutorialNumber == 0) tutorial.NextTutorial();
         });
         return tutorial;
+    }
+
+    /// <summary>
+    /// A press during the hand's grow-in would only restart the first step, leaving the tap hint up for the whole run:
+    /// a first step not yet shown is shown at once, so the press always lands on the steering step.
+    /// </summary>
+    private static void MoveOnToSteering(Tutorial tutorial)
+    {
+        if (tutorial.tutorialNumber == 0 && tutorial.handImage != null)
+        {
+            tutorial.handImage.Transform.LocalScale = new Vector3(tutorial.scaleUpSize);
+            tutorial.NextTutorial();
+        }
+        tutorial.NextTutorial();
     }
 
     private static Image Hand(RectTransform root)

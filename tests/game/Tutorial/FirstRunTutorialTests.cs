@@ -102,4 +102,22 @@ public class FirstRunTutorialTests
         s.World.Seconds(3.5f);
         Assert.Equal(-1, s.Stored);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(72)]
+    public void A_start_press_while_the_hand_grows_in_still_moves_on_to_steering_and_ends(int framesBeforePress)
+    {
+        using var s = new FirstRunScene();
+        s.World.Frames(framesBeforePress);
+
+        s.Click(PressPoint);
+        s.World.Seconds(1f);
+        Assert.Equal(2, s.Stored);
+        s.World.Seconds(6f);
+
+        Assert.Equal(-1, s.Stored);
+        Assert.False(s.Holder.GameObject.ActiveInHierarchy);
+    }
 }
