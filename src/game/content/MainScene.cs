@@ -12,7 +12,7 @@ public static class MainScene
 
     /// <summary>Where the camera sits behind and above the runner's path follower.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 6.5f, -7.5f);
-    public static readonly Vector3 CameraEuler = new(30f, 0f, 0f);
+    public static readonly Vector3 CameraEuler = new(24f, 0f, 0f);
 
     private static readonly Vector3 SteeringSurfaceSize = new(80f, 40f, 0.1f);
 
