@@ -106,7 +106,7 @@ public static class MainSceneUi
 
     private static void BuildStartControls(RectTransform hud, MenuManager menu)
     {
-        var hint = Box("StartHint", hud, At(0.5f, 0f), new Vector2(0f, 410f), new Vector2(720f, 110f), Shade, Sprite.RoundedRectangle(55f));
+        var hint = Box("StartHint", hud, At(0.5f, 0f), new Vector2(0f, 860f), new Vector2(720f, 110f), Shade, Sprite.RoundedRectangle(55f));
         var hintRect = hint.RectTransform;
         Label("Text", hintRect, "DRAG TO STEER", 52f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 90f));
         Icon("ArrowLeft", hintRect, Sprite.Of(SpriteShape.Arrow), At(0.5f, 0.5f), new Vector2(-300f, 0f), 70f, Gold, angle: 180f);
@@ -114,7 +114,7 @@ public static class MainSceneUi
         hint.RaycastTarget = false;
         menu.TutorialGO = hint.GameObject;
 
-        var tap = Label("TapToStart", hud, "TAP TO START", 84f, At(0.5f, 0f), new Vector2(0f, 560f), new Vector2(900f, 130f));
+        var tap = Label("TapToStart", hud, "TAP TO START", 84f, At(0.5f, 0f), new Vector2(0f, 1010f), new Vector2(900f, 130f));
         tap.OutlineWidth = 8f;
         var idle = tap.GameObject.AddComponent<AnimationScript>();
         idle.isAnimated = true;

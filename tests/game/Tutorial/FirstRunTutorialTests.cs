@@ -1,7 +1,7 @@
 public class FirstRunTutorialTests
 {
     private const string SceneName = "FirstRun";
-    private static readonly Vector2 PressPoint = new(600f, 540f);
+    private static readonly Vector2 PressPoint = new(600f, 990f);
 
     private sealed class FirstRunScene : IDisposable
     {
