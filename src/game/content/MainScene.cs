@@ -110,6 +110,8 @@ public static class MainScene
         var managers = new GameObject("Managers").Transform;
         var game = new GameObject("GameManager", managers).AddComponent<GameManager>();
         game.rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
+        // Tuned by play: a customer is in reach for two or three throws, so with ten plates none ever paid out.
+        game.PeopleFoodCountToSatiate = 2;
         GameplayContent.BuildManagers(managers, game);
         MainSceneUi.BuildFeedbackAndTools(debug);
     }

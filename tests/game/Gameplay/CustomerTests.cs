@@ -16,6 +16,8 @@ public class CustomerTests
     public void A_customer_fills_up_by_the_dishes_progress(float progress, bool tasty, int plates)
     {
         using var game = new GameFixture();
+        // The worked examples count ten plates to fill a customer; the scene tunes its own value.
+        game.Game.PeopleFoodCountToSatiate = 10;
         var customer = Customer();
         game.Frames(1);
 
