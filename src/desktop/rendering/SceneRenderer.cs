@@ -59,6 +59,22 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Sprite.CopyKnown(_sprites);
         _ui.Sprites.Prepare(_sprites);
         _sprites.Clear();
+        DrawOffScreen(engine);
+    }
+
+    // One frame drawn where nobody sees it: the driver builds its shader variants for this scene's draws now.
+    private void DrawOffScreen(Engine engine)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0) return;
+        var target = Raylib.LoadRenderTexture(width, height);
+        (int w, int h, bool paused) = (TargetWidth, TargetHeight, Paused);
+        (TargetWidth, TargetHeight, Paused) = (width, height, true);
+        Raylib.BeginTextureMode(target);
+        Render(engine);
+        Raylib.EndTextureMode();
+        (TargetWidth, TargetHeight, Paused) = (w, h, paused);
+        Raylib.UnloadRenderTexture(target);
     }
 
     /// <summary>Pixel size of what is drawn into: the window, or a render texture.</summary>
