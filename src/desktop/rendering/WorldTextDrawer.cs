@@ -6,10 +6,14 @@ namespace DishDash.Desktop.Rendering;
 /// <summary>World texts drawn flat over the 3D picture where the camera sees their anchor, sized by distance: they always face the camera.</summary>
 public static class WorldTextDrawer
 {
+    // Reused each frame: texts collected with their depth, then drawn far to near.
+    private static readonly List<(float Depth, int Order, WorldText Text, Vector2 Anchor, float Pixels)> Visible = [];
+
     public static void Draw(RenderWorld world, Camera camera, Letterbox box, FontService fonts)
     {
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
         var texts = world.Texts;
+        Visible.Clear();
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
@@ -18,10 +22,14 @@ public static class WorldTextDrawer
             if (screen.Z < camera.NearClipPlane || screen.Z > camera.FarClipPlane) continue;
             float pixels = t.Size * t.Transform.LossyScale.Y / (screen.Z * 2f * tanHalf) * Canvas.ReferenceHeight * box.Scale;
             if (pixels < 2f) continue;
-            var face = fonts.Face(bold: true, pixels);
-            var anchor = box.CanvasToWindow(new Vector2(screen.X, screen.Y));
-            DrawLines(t, face, anchor, pixels);
+            Visible.Add((screen.Z, i, t, box.CanvasToWindow(new Vector2(screen.X, screen.Y)), pixels));
         }
+        // Painter's order: a nearer label covers a farther one instead of the other way round.
+        // Ties keep their list order so equal-depth labels do not swap between frames.
+        Visible.Sort(static (a, b) => b.Depth != a.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
+        foreach (var (_, _, t, anchor, pixels) in Visible)
+            DrawLines(t, fonts.Face(bold: true, pixels), anchor, pixels);
+        Visible.Clear();
     }
 
     private static void DrawLines(WorldText t, FontFace face, Vector2 anchor, float size)
