@@ -333,9 +333,11 @@ public static class FinishContent
             new Vector3(BlockWidth, BlockHeight, 1.2f));
         var band = Look.Shape("Band", body.Transform, Mesh.HexPrism, Look.White, new Vector3(0f, 0.1f, 0f), new Vector3(BlockWidth + 0.15f, 0.2f, 1.3f));
         var value = new GameObject("Value", body.Transform).AddComponent<WorldText>();
-        value.Transform.LocalPosition = new Vector3(0f, BlockHeight / 2f + 0.05f, -0.75f);
+        // High on the face: the rows behind show only their top strip over the row in front, and a mid-face
+        // number sat over the nearer block's lid.
+        value.Transform.LocalPosition = new Vector3(0f, BlockHeight - 0.35f, -0.75f);
         value.Text = "0";
-        value.Size = 0.85f;
+        value.Size = 0.75f;
         value.Color = Color.White;
         var animator = body.AddComponent<Animator>();
         animator.Controller = BlockController;
