@@ -190,13 +190,11 @@ public static class MinigameContent
 
     // ---- The belt beside the chef ---------------------------------------------------------------------------
 
-    /// <summary>The belt and its box, outside the runway on the right, riding under the runner's path follower.</summary>
+    /// <summary>The belt and its box, just outside the runway on the right, riding under the runner's path follower.</summary>
     public static Conveyor BuildConveyor(Transform pathFollower, float trackWidth)
     {
         var root = new GameObject("Conveyor", pathFollower).Transform;
-        // Far enough out to stay off screen even with the chef at the right edge: nearer, only a sliver of the box
-        // showed at the screen edge all level.
-        root.LocalPosition = new Vector3(trackWidth / 2f + 3.5f, 0f, 0f);
+        root.LocalPosition = new Vector3(trackWidth / 2f + 0.9f, 0f, 0f);
         var conveyor = root.GameObject.AddComponent<Conveyor>();
         Look.Shape("Belt", root, Mesh.RoundedBox, Belt, new Vector3(0f, 0.55f, 1.5f), new Vector3(0.8f, 0.12f, 5f));
         Look.Shape("RailL", root, Mesh.Cube, BeltFrame, new Vector3(-0.45f, 0.6f, 1.5f), new Vector3(0.08f, 0.16f, 5f));
