@@ -1,39 +1,13 @@
 using DishDash.Platform;
-using Raylib_cs;
 using Camera = DishDash.Platform.Camera;
-using Shader = Raylib_cs.Shader;
 
 namespace DishDash.Desktop.Rendering;
 
-/// <summary>
-/// World texts drawn flat over the 3D picture where the camera sees their anchor, sized by distance: they always face
-/// the camera. Each is depth tested at its anchor's depth, so geometry in front of a label hides it.
-/// </summary>
+/// <summary>World texts drawn flat over the 3D picture where the camera sees their anchor, sized by distance: they always face the camera.</summary>
 public static class WorldTextDrawer
 {
     // Reused each frame: texts collected with their depth, then drawn far to near.
     private static readonly List<(float Depth, int Order, WorldText Text, Vector2 Anchor, float Pixels)> Visible = [];
-
-    // World units a label is pulled towards the camera, so the surface it is printed on does not hide it.
-    private const float DepthBias = 0.5f;
-
-    private const string DepthFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float uDepth;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            gl_FragDepth = uDepth;
-        }
-        """;
-
-    private static Shader? _depthShader;
-    private static int _depthLoc;
 
     public static void Draw(RenderWorld world, Camera camera, Letterbox box, FontService fonts)
     {
@@ -53,43 +27,9 @@ public static class WorldTextDrawer
         // Painter's order: a nearer label covers a farther one instead of the other way round.
         // Ties keep their list order so equal-depth labels do not swap between frames.
         Visible.Sort(static (a, b) => b.Depth != a.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
-        if (Visible.Count > 0)
-        {
-            var shader = DepthShader();
-            Raylib.BeginShaderMode(shader);
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableDepthMask();
-            foreach (var (depth, _, t, anchor, pixels) in Visible)
-            {
-                // The batch holds the previous label's quads: flush before its depth changes.
-                Rlgl.DrawRenderBatchActive();
-                Raylib.SetShaderValue(shader, _depthLoc, WindowDepth(camera, depth), ShaderUniformDataType.Float);
-                DrawLines(t, fonts.Face(bold: true, pixels), anchor, pixels);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.DisableDepthTest();
-            Raylib.EndShaderMode();
-        }
+        foreach (var (_, _, t, anchor, pixels) in Visible)
+            DrawLines(t, fonts.Face(bold: true, pixels), anchor, pixels);
         Visible.Clear();
-    }
-
-    private static Shader DepthShader()
-    {
-        if (_depthShader is { } loaded) return loaded;
-        var shader = Raylib.LoadShaderFromMemory(null, DepthFragment);
-        _depthLoc = Raylib.GetShaderLocation(shader, "uDepth");
-        _depthShader = shader;
-        return shader;
-    }
-
-    // The depth buffer value of a point this far ahead, under the same projection the world was drawn with.
-    private static float WindowDepth(Camera camera, float depth)
-    {
-        float n = camera.NearClipPlane, f = camera.FarClipPlane;
-        float d = MathF.Max(n, depth - DepthBias);
-        float ndc = ((f + n) * d + 2f * f * n * -1f) / ((f - n) * d);
-        return Math.Clamp(ndc * 0.5f + 0.5f, 0f, 1f);
     }
 
     private static void DrawLines(WorldText t, FontFace face, Vector2 anchor, float size)
