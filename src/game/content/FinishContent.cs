@@ -89,8 +89,7 @@ public static class FinishContent
     /// </summary>
     public static AutoShoot Shooter(Transform parent, (Vector3 Position, Quaternion Rotation) at, ShooterBlueprint blueprint, float width)
     {
-        var root = new GameObject("Shooter", parent);
-        root.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        var root = LevelTemplates.PlacedAt("Shooter", parent, at);
         float half = width / 2f + 0.3f;
         Look.Shape("PostL", root.Transform, Mesh.Cylinder, Metal, new Vector3(-half, 1.8f, 0f), new Vector3(0.3f, 3.6f, 0.3f));
         Look.Shape("PostR", root.Transform, Mesh.Cylinder, Metal, new Vector3(half, 1.8f, 0f), new Vector3(0.3f, 3.6f, 0.3f));
@@ -124,8 +123,7 @@ public static class FinishContent
     /// </summary>
     public static CollectibleGear Gear(Transform parent, (Vector3 Position, Quaternion Rotation) at, GearBlueprint blueprint)
     {
-        var spot = new GameObject("GearSpot", parent);
-        spot.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        var spot = LevelTemplates.PlacedAt("GearSpot", parent, at);
         var slide = Look.Joint("GearSlide", spot.Transform, Vector3.Zero);
         var holder = Look.Joint("GearHolder", slide, Vector3.Zero);
         var mover = slide.GameObject.AddComponent<MovingObject>();
@@ -166,8 +164,7 @@ public static class FinishContent
     /// <summary>A strip of belt whose stripes scroll forward (speed ≥ 0) or back.</summary>
     public static SpeedBelt BeltStrip(Transform parent, (Vector3 Position, Quaternion Rotation) at, BeltBlueprint blueprint)
     {
-        var spot = new GameObject("BeltSpot", parent);
-        spot.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        var spot = LevelTemplates.PlacedAt("BeltSpot", parent, at);
         var go = Look.Shape("Belt", spot.Transform, Mesh.Cube, Belt, new Vector3(0f, 0.04f, blueprint.Length / 2f), new Vector3(1.8f, 0.08f, blueprint.Length));
         Look.Shape("RailL", go.Transform, Mesh.Cube, BeltFrame, new Vector3(-0.53f, 0.6f, 0f), new Vector3(0.06f, 1.2f, 1f));
         Look.Shape("RailR", go.Transform, Mesh.Cube, BeltFrame, new Vector3(0.53f, 0.6f, 0f), new Vector3(0.06f, 1.2f, 1f));
@@ -180,8 +177,7 @@ public static class FinishContent
     /// <summary>An obstacle spot with three variants (block, barrel, spikes); play keeps the one picked.</summary>
     public static ObsSelect ObstacleChoice(Transform parent, (Vector3 Position, Quaternion Rotation) at, VariantsBlueprint blueprint)
     {
-        var spot = new GameObject("ObstacleSpot", parent);
-        spot.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        var spot = LevelTemplates.PlacedAt("ObstacleSpot", parent, at);
         var block = Hazard("Block", spot.Transform);
         Look.Shape("Body", block, Mesh.RoundedBox, Look.Hazard, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 0.6f));
         Look.Shape("Stripe", block, Mesh.Cube, Look.HazardStripe, new Vector3(0f, 0.8f, -0.31f), new Vector3(1.3f, 0.16f, 0.02f));
@@ -200,8 +196,7 @@ public static class FinishContent
     /// <summary>An obstacle that slides from side to side across the track.</summary>
     public static MovingObject Slider(Transform parent, (Vector3 Position, Quaternion Rotation) at, SliderBlueprint blueprint)
     {
-        var spot = new GameObject("SliderSpot", parent);
-        spot.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        var spot = LevelTemplates.PlacedAt("SliderSpot", parent, at);
         var block = Hazard("Slider", spot.Transform);
         block.LocalPosition = new Vector3(blueprint.X, 0f, 0f);
         Look.Shape("Body", block, Mesh.RoundedBox, Look.Swinger, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 0.6f));

@@ -272,8 +272,7 @@ public static class GameplayContent
     /// <summary>A pair of one or two gates across the track at <paramref name="at"/>.</summary>
     public static DoorController GatePair(Transform parent, (Vector3 Position, Quaternion Rotation) at, GatePairBlueprint pair)
     {
-        var go = new GameObject("DoorPair", parent);
-        go.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        var go = LevelTemplates.PlacedAt("DoorPair", parent, at);
         var controller = go.AddComponent<DoorController>();
         controller.greenColor = [GateGreenTop, GateGreenSide];
         controller.redColor = [GateRedTop, GateRedSide];

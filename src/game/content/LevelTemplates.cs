@@ -72,6 +72,14 @@ public static class LevelTemplates
     private static (Vector3 Position, Quaternion Rotation) Spot(TrackFrame track, PlacementBlueprint p, bool onCentre = false) =>
         track.Place(p.At, onCentre ? 0f : p.X);
 
+    /// <summary>A new object under <paramref name="parent"/> standing at a pose on the track.</summary>
+    public static GameObject PlacedAt(string name, Transform parent, (Vector3 Position, Quaternion Rotation) at)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        return go;
+    }
+
     private static void Coin(Transform parent, (Vector3 Position, Quaternion Rotation) at)
     {
         var coin = new GameObject("Coin", parent) { Tag = "Money" };
@@ -91,8 +99,8 @@ public static class LevelTemplates
 
     private static void Obstacle(Transform parent, (Vector3 Position, Quaternion Rotation) at, float? swingSpeed)
     {
-        var block = new GameObject(swingSpeed == null ? "Obstacle" : "SwingingObstacle", parent) { Tag = "Obstacle" };
-        block.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        var block = LevelTemplates.PlacedAt(swingSpeed == null ? "Obstacle" : "SwingingObstacle", parent, at);
+        block.Tag = "Obstacle";
         block.AddComponent<Obstacle>();
         var box = block.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.6f, 1.2f, 0.6f);
