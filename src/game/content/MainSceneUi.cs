@@ -143,14 +143,20 @@ public static class MainSceneUi
         menu.timeOverTEXT = banner.Transform;
     }
 
+    /// <summary>An end screen: a backdrop that fades in and a top bar hung from its top edge with the title.</summary>
+    private static (RectTransform Screen, Image Top) EndScreen(string name, RectTransform root, Color backdrop, Color bar, float barHeight, string title, float titleSize, float titleHeight)
+    {
+        var screen = Stretch(name, root);
+        Panel("Backdrop", screen, backdrop);
+        var top = Box("TopBar", screen, At(0.5f, 1f), new Vector2(0f, 300f), new Vector2(980f, barHeight), bar, Sprite.RoundedRectangle(50f));
+        top.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        Label("Title", top.RectTransform, title, titleSize, At(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, titleHeight));
+        return (screen, top);
+    }
+
     private static void BuildWinScreen(RectTransform root, MenuManager menu)
     {
-        var screen = Stretch("WinScreen", root);
-        Panel("Backdrop", screen, new Color(0.05f, 0.04f, 0.12f, 0f));
-
-        var top = Box("TopBar", screen, At(0.5f, 1f), new Vector2(0f, 300f), new Vector2(980f, 200f), Go, Sprite.RoundedRectangle(50f));
-        top.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        Label("Title", top.RectTransform, "LEVEL COMPLETED!", 80f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 150f));
+        var (screen, top) = EndScreen("WinScreen", root, new Color(0.05f, 0.04f, 0.12f, 0f), Go, 200f, "LEVEL COMPLETED!", 80f, 150f);
         menu.TopUI = top.RectTransform;
         for (int i = -1; i <= 1; i++)
             Icon("Star", screen, Sprite.Of(SpriteShape.Star), At(0.5f, 1f), new Vector2(i * 190f, i == 0 ? -470f : -500f), i == 0 ? 210f : 160f, Gold);
@@ -177,12 +183,7 @@ public static class MainSceneUi
 
     private static void BuildFailScreen(RectTransform root, MenuManager menu)
     {
-        var screen = Stretch("FailScreen", root);
-        Panel("Backdrop", screen, new Color(0.12f, 0.02f, 0.05f, 0f));
-
-        var top = Box("TopBar", screen, At(0.5f, 1f), new Vector2(0f, 300f), new Vector2(980f, 220f), Alarm, Sprite.RoundedRectangle(50f));
-        top.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        Label("Title", top.RectTransform, "LEVEL FAILED", 86f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 160f));
+        var (screen, top) = EndScreen("FailScreen", root, new Color(0.12f, 0.02f, 0.05f, 0f), Alarm, 220f, "LEVEL FAILED", 86f, 160f);
         menu.TopUI_Fail = top.Transform;
 
         var badge = Box("Badge", screen, At(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(380f, 380f), Cream, Sprite.Of(SpriteShape.Circle));
