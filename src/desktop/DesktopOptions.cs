@@ -8,6 +8,7 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public bool Autoplay { get; init; }
+    public AutoplayStyle AutoplayStyle { get; init; }
     public int Levels { get; init; }
     public int Seed { get; init; }
     public string? DataDir { get; init; }
@@ -26,7 +27,13 @@ public sealed record DesktopOptions
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (nothing drawn or heard)." };
         var frames = new Option<int>("--frames") { Description = "Stop after N frames (with --screenshot: capture after N frames).", HelpName = "N" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the input layer." };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "A bot plays through the input layer; with 'random' it steers at random.",
+            HelpName = "random",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        autoplay.AcceptOnlyFromAmong("random");
         var levels = new Option<int>("--levels") { Description = "Stop after N level results.", HelpName = "N" };
         var seed = new Option<int?>("--seed") { Description = "Seed of all randomness (default: a new one each run).", HelpName = "S" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and analytics (default: the user's data folder).", HelpName = "DIR" };
@@ -57,7 +64,8 @@ public sealed record DesktopOptions
         {
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
-            Autoplay = parsed.GetValue(autoplay),
+            Autoplay = parsed.GetResult(autoplay) != null,
+            AutoplayStyle = parsed.GetValue(autoplay) == "random" ? AutoplayStyle.Random : AutoplayStyle.Careful,
             Levels = parsed.GetValue(levels),
             Seed = parsed.GetValue(seed) ?? Environment.TickCount,
             DataDir = parsed.GetValue(dataDir),

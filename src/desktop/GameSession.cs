@@ -31,7 +31,7 @@ public sealed class GameSession : IDisposable
         services.Install(engine);
         var session = new GameSession(options, engine, services);
         GameSetup.Register(engine, new GameOptions(options.Debug, options.Autoplay, options.LevelFile));
-        if (options.Autoplay) engine.InputSource = GameSetup.CreateAutoplayInput(engine);
+        if (options.Autoplay) engine.InputSource = GameSetup.CreateAutoplayInput(engine, options.AutoplayStyle, options.Seed);
         TestScene.Register(engine);
         engine.Scenes.LoadImmediately(options.TestScene ? TestScene.Name : GameSetup.FirstScene);
         // Until the game draws something of its own, a window shows the scene that exercises the renderer.

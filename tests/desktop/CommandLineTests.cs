@@ -17,6 +17,8 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--headless --frames 120", true)]
     [InlineData("--headless --levels 3 --autoplay --seed 4", true)]
+    [InlineData("--headless --levels 3 --autoplay random --seed 4", true)]
+    [InlineData("--headless --levels 3 --autoplay sideways", false)]
     [InlineData("--screenshot shot.png --frames 60", true)]
     [InlineData("--headless", false)]
     [InlineData("--screenshot shot.png", false)]
@@ -37,6 +39,18 @@ public sealed class CommandLineTests
         var (_, o) = Parse("--headless", "--frames", "5", "--seed", "9", "--data-dir", "/tmp/x", "--fresh", "--time-scale", "4", "--debug", "--level", "a.json");
         Assert.NotNull(o);
         Assert.Equal((true, 5, 9, "/tmp/x", true, 4f, true, "a.json"), (o.Headless, o.Frames, o.Seed, o.DataDir, o.Fresh, o.TimeScale, o.Debug, o.LevelFile));
+    }
+
+    [Theory]
+    [InlineData("--fresh", false, AutoplayStyle.Careful)]
+    [InlineData("--autoplay --fresh", true, AutoplayStyle.Careful)]
+    [InlineData("--autoplay random --fresh", true, AutoplayStyle.Random)]
+    [InlineData("--fresh --autoplay random", true, AutoplayStyle.Random)]
+    public void Autoplay_takes_an_optional_style(string line, bool autoplay, AutoplayStyle style)
+    {
+        var (_, o) = Parse(line.Split(' '));
+        Assert.NotNull(o);
+        Assert.Equal((autoplay, style), (o.Autoplay, o.AutoplayStyle));
     }
 
     [Theory]

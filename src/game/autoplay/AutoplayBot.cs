@@ -1,9 +1,10 @@
 /// <summary>
 /// Plays the game through the input layer, as a player's finger would: presses start, steers toward the coins
 /// and the right ingredients ahead and around the obstacles, taps pairs at the counter, lines plates up with gates
-/// and customers, and presses continue or retry once the end screen offers it.
+/// and customers, and presses continue or retry once the end screen offers it. In the random style it steers toward
+/// lanes picked at random instead and plays the counter and the buttons the same way.
 /// </summary>
-public sealed class AutoplayBot(Engine engine) : IInputSource
+public sealed class AutoplayBot(Engine engine, AutoplayStyle style = AutoplayStyle.Careful, int seed = 0) : IInputSource
 {
     private const float LookAhead = 14f;
     private const float DodgeAhead = 9f;
@@ -19,6 +20,8 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
     private const float CustomerAhead = 30f;
     // Long enough for a tapped ingredient to reach its slot.
     private const float TapInterval = 0.4f;
+    private const float WanderMinSeconds = 0.5f;
+    private const float WanderMaxSeconds = 1.6f;
 
     private readonly List<Collider> _colliders = [];
     private readonly List<Transform> _coins = [];
@@ -31,6 +34,10 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
     private Vector2 _pointer = new(InputState.CanvasWidth / 2f, SteerHeight);
     private bool _held;
     private bool _tapPending;
+    // Its own source, so that a random run leaves the game's own random sequence as a careful run has it.
+    private readonly GameRandom _wander = new(seed);
+    private float _wanderLane;
+    private float _nextWander;
 
     public void Poll(InputState state)
     {
@@ -141,7 +148,7 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
     {
         Scan();
         float current = runner.inputReference.LocalPosition.X;
-        float target = ChooseLane(runner, current);
+        float target = style == AutoplayStyle.Random ? WanderLane(runner.horizontalClamp) : ChooseLane(runner, current);
         if (!_held)
         {
             // A fresh grab keeps the chef where it is, so the finger can start from the middle again.
@@ -157,6 +164,17 @@ public sealed class AutoplayBot(Engine engine) : IInputSource
             return;
         }
         _pointer = new Vector2(x, SteerHeight);
+    }
+
+    private float WanderLane(float clamp)
+    {
+        float now = engine.Time.Elapsed;
+        if (now >= _nextWander)
+        {
+            _wanderLane = _wander.Range(-clamp, clamp);
+            _nextWander = now + _wander.Range(WanderMinSeconds, WanderMaxSeconds);
+        }
+        return _wanderLane;
     }
 
     private float ChooseLane(Runner runner, float current)

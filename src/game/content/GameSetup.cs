@@ -13,7 +13,8 @@ public static class GameSetup
     }
 
     /// <summary>The bot that plays through the input layer when the host runs with autoplay.</summary>
-    public static IInputSource CreateAutoplayInput(Engine engine) => new AutoplayBot(engine);
+    public static IInputSource CreateAutoplayInput(Engine engine, AutoplayStyle style = AutoplayStyle.Careful, int seed = 0) =>
+        new AutoplayBot(engine, style, seed);
 
     // A level file that does not validate is reported and the built-in levels play instead.
     private static List<GameObject> LevelTemplatesFor(GameOptions options)
