@@ -24,10 +24,10 @@ public sealed class FinishQuick : IQuickBench
             runner.moveTransform = new GameObject("Mover").Transform;
             var level = GameObject.CreateTemplate("Level");
             FinishContent.Build(level.Transform, Vector3.Zero, Quaternion.Identity, FinishBlueprint.Default, 7f);
-            FinishContent.Shooter(level.Transform, (new Vector3(0f, 0f, -40f), Quaternion.Identity),
+            TrackPieces.Shooter(level.Transform, (new Vector3(0f, 0f, -40f), Quaternion.Identity),
                 new ShooterBlueprint(0f, -0.7f, Bullet.BulletType.Dual, 2f, 1.2f, 26f), 7f);
-            FinishContent.Gear(level.Transform, (new Vector3(0f, 0f, -30f), Quaternion.Identity), new GearBlueprint(0f, -1.5f, 4, MovingObject.MoveType.Forward));
-            FinishContent.Gear(level.Transform, (new Vector3(0f, 0f, -20f), Quaternion.Identity), new GearBlueprint(0f, 1.2f, 3, MovingObject.MoveType.Diagonal));
+            TrackPieces.Gear(level.Transform, (new Vector3(0f, 0f, -30f), Quaternion.Identity), new GearBlueprint(0f, -1.5f, 4, MovingObject.MoveType.Forward));
+            TrackPieces.Gear(level.Transform, (new Vector3(0f, 0f, -20f), Quaternion.Identity), new GearBlueprint(0f, 1.2f, 3, MovingObject.MoveType.Diagonal));
             finish = Scene.Instantiate(level).GetComponentInChildren<Finish>()!;
         });
         var mover = Runner.Ins!.moveTransform;

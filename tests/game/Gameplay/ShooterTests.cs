@@ -14,7 +14,7 @@ public class ShooterTests
         }
         shooter.bulletReload = new GameObject("Magazine", go.Transform).Transform;
         shooter.shootPool = new GameObject("Flight", go.Transform).Transform;
-        shooter.bullet = FinishContent.BulletTemplate();
+        shooter.bullet = TrackPieces.BulletTemplate();
         shooter.bulletType = type;
         shooter.shootSpeed = 1f;
         shooter.nextShootSpeed = 0.5f;
@@ -38,7 +38,7 @@ public class ShooterTests
     private static CollectibleGear Gear(int hitCount, MovingObject.MoveType move = MovingObject.MoveType.Forward)
     {
         var template = GameObject.CreateTemplate("Level");
-        var gear = FinishContent.Gear(template.Transform, (new Vector3(0f, 0f, 20f), Quaternion.Identity), new GearBlueprint(0f, 1.5f, hitCount, move));
+        var gear = TrackPieces.Gear(template.Transform, (new Vector3(0f, 0f, 20f), Quaternion.Identity), new GearBlueprint(0f, 1.5f, hitCount, move));
         gear.GetComponentInParent<MovingObject>()!.moveSpeed = 1f;
         var copy = Scene.Instantiate(template);
         return copy.GetComponentInChildren<CollectibleGear>()!;
@@ -46,7 +46,7 @@ public class ShooterTests
 
     private static Collider NewBullet()
     {
-        var shot = Scene.Instantiate(FinishContent.BulletTemplate());
+        var shot = Scene.Instantiate(TrackPieces.BulletTemplate());
         return shot.GetComponent<Collider>()!;
     }
 
@@ -100,7 +100,7 @@ public class ShooterTests
     {
         using var world = new TestWorld();
         var level = GameObject.CreateTemplate("Level");
-        FinishContent.Shooter(level.Transform, (new Vector3(0f, 0f, 10f), Quaternion.Identity),
+        TrackPieces.Shooter(level.Transform, (new Vector3(0f, 0f, 10f), Quaternion.Identity),
             new ShooterBlueprint(0f, 0.7f, Bullet.BulletType.Normal, 2f, 2f, 10f), 7f);
         var barrelAtRest = level.GetComponentInChildren<AutoShoot>()!.shootPoint[0].Parent!.LocalPosition;
 

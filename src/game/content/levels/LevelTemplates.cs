@@ -30,19 +30,19 @@ public static class LevelTemplates
                     for (int i = 0; i < coins.Count; i++) Coin(props, track.Place(coins.At + i * coins.Spacing, coins.X));
                     break;
                 case ObstacleBlueprint obstacle:
-                    Obstacle(props, track.Place(obstacle.At, obstacle.X), obstacle.SwingSpeed);
+                    TrackPieces.Obstacle(props, track.Place(obstacle.At, obstacle.X), obstacle.SwingSpeed);
                     break;
                 case ShooterBlueprint shooter:
-                    FinishContent.Shooter(props, Spot(track, shooter, onCentre: true), shooter, blueprint.Track.Width);
+                    TrackPieces.Shooter(props, Spot(track, shooter, onCentre: true), shooter, blueprint.Track.Width);
                     break;
                 case GearBlueprint gear:
-                    FinishContent.Gear(props, Spot(track, gear, onCentre: true), gear);
+                    TrackPieces.Gear(props, Spot(track, gear, onCentre: true), gear);
                     break;
                 case BeltBlueprint belt:
-                    FinishContent.BeltStrip(props, Spot(track, belt, onCentre: true), belt);
+                    TrackPieces.BeltStrip(props, Spot(track, belt, onCentre: true), belt);
                     break;
                 case VariantsBlueprint variants:
-                    FinishContent.ObstacleChoice(props, Spot(track, variants), variants);
+                    TrackPieces.ObstacleChoice(props, Spot(track, variants), variants);
                     break;
                 case GatePairBlueprint gates:
                     GameplayContent.GatePair(props, Spot(track, gates, onCentre: true), gates);
@@ -51,11 +51,13 @@ public static class LevelTemplates
                     GameplayContent.Customer(props, Spot(track, customer), customer, customers++);
                     break;
                 case SliderBlueprint slider:
-                    FinishContent.Slider(props, Spot(track, slider, onCentre: true), slider);
+                    TrackPieces.Slider(props, Spot(track, slider, onCentre: true), slider);
                     break;
                 case ItemsBlueprint items:
                     MinigameContent.TrackItemGroup(props, items.Item, [.. Enumerable.Range(0, items.Count).Select(i => track.Place(items.At + i * items.Spacing, items.X))]);
                     break;
+                default:
+                    throw new InvalidOperationException($"level {blueprint.Name}: no builder for a {placement.GetType().Name} placement");
             }
         }
         if (blueprint.Counter is { } counter)
@@ -95,22 +97,6 @@ public static class LevelTemplates
         spin.rotationSpeed = 180f;
         Look.Shape("Face", model.Transform, CoinMesh, Look.CoinGold, Vector3.Zero, new Vector3(0.75f, 0.14f, 0.75f), new Vector3(90f, 0f, 0f));
         Look.Shape("Rim", model.Transform, Mesh.Ring, Look.Gold, Vector3.Zero, new Vector3(0.62f, 0.62f, 0.62f), new Vector3(90f, 0f, 0f));
-    }
-
-    private static void Obstacle(Transform parent, (Vector3 Position, Quaternion Rotation) at, float? swingSpeed)
-    {
-        var block = LevelTemplates.PlacedAt(swingSpeed == null ? "Obstacle" : "SwingingObstacle", parent, at);
-        block.Tag = "Obstacle";
-        block.AddComponent<Obstacle>();
-        var box = block.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.6f, 1.2f, 0.6f);
-        box.Center = new Vector3(0f, 0.6f, 0f);
-        box.IsTrigger = true;
-        var body = swingSpeed == null ? Look.Hazard : Look.Swinger;
-        Look.Shape("Block", block.Transform, Mesh.RoundedBox, body, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 0.6f));
-        Look.Shape("StripeTop", block.Transform, Mesh.Cube, Look.HazardStripe, new Vector3(0f, 0.9f, -0.31f), new Vector3(1.3f, 0.16f, 0.02f));
-        Look.Shape("StripeLow", block.Transform, Mesh.Cube, Look.HazardStripe, new Vector3(0f, 0.45f, -0.31f), new Vector3(1.3f, 0.16f, 0.02f));
-        if (swingSpeed is { } speed) block.AddComponent<Moving>().speed = speed;
     }
 
     // One mesh for the whole runway: a cream deck with coral edges and soft stripes across it.
