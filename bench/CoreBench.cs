@@ -1,9 +1,10 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
 
 /// <summary>Component shapes a real template carries: references, lists, records.</summary>
 public sealed class BenchPart : Component

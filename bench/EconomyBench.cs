@@ -1,8 +1,8 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Game.Economy;
 
 /// <summary>Reads of the endless value lists as the finish rows and the match timer make them: cost past the end and allocation.</summary>
 public sealed class EconomyQuick : IQuickBench

@@ -1,7 +1,13 @@
-using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
 namespace DishDash.Bench;
+
+using System.Runtime.CompilerServices;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 /// <summary>
 /// The evolution meter during play: a pick-up that stays within a chef level (the common case, every ingredient)

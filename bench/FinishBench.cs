@@ -1,8 +1,15 @@
+namespace DishDash.Bench;
+
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Core;
+using DishDash.Game.Finish;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
 
 /// <summary>
 /// The finish and the turret: rebuilding the rows of a finish (the level's creation step), a frame of the finish

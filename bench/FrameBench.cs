@@ -1,8 +1,11 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Game.Content.Scene;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Services;
 
 /// <summary>
 /// The whole game headless: MainScene played by the autoplay bot on fixed steps, with the per-frame logic time and

@@ -1,9 +1,13 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
 
 /// <summary>
 /// The menus on the real main scene, headless: a frame of the start screen (idle label, recipe panel, pointer

@@ -1,8 +1,15 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Minigame;
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
 
 /// <summary>
 /// The match minigame of the first level headless: every right ingredient picked up, the counter reached, then the

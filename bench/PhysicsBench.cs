@@ -1,9 +1,10 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
 
 /// <summary>
 /// Physics step cost against the number of colliders (a level twice as long holds twice as many), its allocation,

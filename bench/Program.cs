@@ -1,7 +1,6 @@
-using System.Reflection;
-using BenchmarkDotNet.Running;
-
 namespace DishDash.Bench;
+
+using BenchmarkDotNet.Running;
 
 /// <summary>A fast measurement that prints "name: value" lines; `quick` runs every one of them.</summary>
 public interface IQuickBench

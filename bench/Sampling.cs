@@ -1,8 +1,8 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Platform.Core;
 
 /// <summary>The measuring steps the quick benches share: warming up, reading sorted samples, timing a batch.</summary>
 internal static class Sampling

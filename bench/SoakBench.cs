@@ -1,8 +1,10 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Game.Content.Scene;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
 
 /// <summary>
 /// The reliability soak in miniature: the bot plays level after level headless in one process, on the game's 60 Hz

@@ -1,8 +1,10 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
 
 /// <summary>Cost of a save point, of an analytics event, and allocation of the reads the game makes during play.</summary>
 public sealed class StoresQuick : IQuickBench

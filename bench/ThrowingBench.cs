@@ -1,7 +1,10 @@
-using System.Diagnostics;
-using DishDash.Platform;
-
 namespace DishDash.Bench;
+
+using System.Diagnostics;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Platform.Core;
 
 /// <summary>
 /// The throw loop of the first level headless at a high rate with double plates: frame cost and allocation while

@@ -1,6 +1,9 @@
-using DishDash.Platform;
-
 namespace DishDash.Bench;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Tutorial;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 /// <summary>Frame cost and allocation while the first-run tutorial's tap and swipe loops play.</summary>
 public sealed class TutorialQuick : IQuickBench

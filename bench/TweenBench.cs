@@ -1,10 +1,11 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
 
 /// <summary>The shared set-up: 10,000 endless tweens of mixed kinds on 2,500 objects, and 10,000 bare interpolations.</summary>
 internal sealed class TweenLoad

@@ -1,9 +1,11 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using DishDash.Platform;
-
-namespace DishDash.Bench;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 /// <summary>
 /// Per-frame cost of the UI and animation layers on a busy screen: a HUD of 200 graphics in nested groups (draw list

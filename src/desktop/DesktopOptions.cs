@@ -1,6 +1,7 @@
-using System.CommandLine;
-
 namespace DishDash.Desktop;
+
+using System.CommandLine;
+using DishDash.Game.Autoplay;
 
 /// <summary>Everything the command line can ask for.</summary>
 public sealed record DesktopOptions

@@ -1,7 +1,11 @@
-using DishDash.Desktop.TestScenes;
-using DishDash.Platform;
-
 namespace DishDash.Desktop;
+
+using DishDash.Desktop.Rendering;
+using DishDash.Game.Content.Scene;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
 
 /// <summary>One game as both hosts run it: the engine, its saved services, the game's scenes and the report.</summary>
 public sealed class GameSession : IDisposable

@@ -1,6 +1,6 @@
-using System.Diagnostics;
-
 namespace DishDash.Desktop;
+
+using System.Diagnostics;
 
 /// <summary>The game without a window: fixed steps as fast as the machine goes, until the asked frame or level count.</summary>
 public static class HeadlessRun
@@ -8,7 +8,7 @@ public static class HeadlessRun
     public static int Run(DesktopOptions options)
     {
         using var session = GameSession.Start(options);
-        var host = new DishDash.Platform.HeadlessHost(session.Engine, session.FixedStep);
+        var host = new DishDash.Platform.Core.HeadlessHost(session.Engine, session.FixedStep);
         while (!session.Finished)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -1,11 +1,13 @@
-using DishDash.Desktop.Rendering;
-using DishDash.Platform;
-using Raylib_cs;
-using Color = DishDash.Platform.Color;
-using Material = DishDash.Platform.Material;
-using Mesh = DishDash.Platform.Mesh;
-
 namespace DishDash.Desktop;
+
+using DishDash.Desktop.Rendering;
+using DishDash.Desktop.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using Raylib_cs;
+using Color = DishDash.Platform.Ui.Color;
+using Material = DishDash.Platform.Rendering.Material;
+using Mesh = DishDash.Platform.Rendering.Mesh;
 
 /// <summary>
 /// Renders a tiny known scene into a render texture and compares pixels with the colours they must have: the

@@ -1,8 +1,9 @@
+namespace DishDash.Desktop;
+
 using System.Diagnostics;
 using System.Text.Json;
-using DishDash.Platform;
-
-namespace DishDash.Desktop;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
 
 /// <summary>
 /// Frame times, logic times and allocation of every frame, and the level results, written as JSON at the end of a

@@ -1,6 +1,6 @@
-using Raylib_cs;
-
 namespace DishDash.Desktop;
+
+using Raylib_cs;
 
 /// <summary>Checks a screenshot for the window smoke test: the window's size, and a picture rather than one flat colour.</summary>
 public static class ScreenshotCheck

@@ -1,11 +1,13 @@
+namespace DishDash.Desktop;
+
 using System.Diagnostics;
 using DishDash.Desktop.Audio;
 using DishDash.Desktop.Input;
 using DishDash.Desktop.Rendering;
-using DishDash.Platform;
+using DishDash.Desktop.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 using Raylib_cs;
-
-namespace DishDash.Desktop;
 
 /// <summary>
 /// The game in a resizable portrait window: paced at the application's target frame rate, Esc or minimising pauses,

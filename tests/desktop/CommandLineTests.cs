@@ -1,7 +1,8 @@
+namespace DishDash.Desktop.Tests;
+
 using System.Text.Json;
 using DishDash.Desktop;
-
-namespace DishDash.Desktop.Tests;
+using DishDash.Game.Autoplay;
 
 public sealed class CommandLineTests
 {

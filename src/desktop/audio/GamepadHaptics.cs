@@ -1,7 +1,7 @@
-using DishDash.Platform;
-using Raylib_cs;
-
 namespace DishDash.Desktop.Audio;
+
+using DishDash.Platform.Services;
+using Raylib_cs;
 
 /// <summary>Rumbles the first gamepad for a clip's duration at its level; with no gamepad nothing happens.</summary>
 public sealed class GamepadHaptics : IHapticsBackend

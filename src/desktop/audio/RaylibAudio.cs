@@ -1,8 +1,8 @@
-using DishDash.Platform;
+namespace DishDash.Desktop.Audio;
+
+using DishDash.Platform.Services;
 using Raylib_cs;
 using RSound = Raylib_cs.Sound;
-
-namespace DishDash.Desktop.Audio;
 
 /// <summary>
 /// Plays clips through the sound card: each clip becomes one raylib sound, and each voice an alias of it, so the

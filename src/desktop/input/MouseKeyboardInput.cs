@@ -1,7 +1,8 @@
-using DishDash.Platform;
-using Raylib_cs;
-
 namespace DishDash.Desktop.Input;
+
+using DishDash.Platform.Input;
+using DishDash.Platform.Ui;
+using Raylib_cs;
 
 /// <summary>
 /// The mouse as the finger, mapped through the letterbox onto the canvas; keys for the game; and arrow keys or A/D as

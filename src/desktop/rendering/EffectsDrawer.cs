@@ -1,9 +1,10 @@
-using DishDash.Platform;
-using Raylib_cs;
-using Camera = DishDash.Platform.Camera;
-using Color = DishDash.Platform.Color;
-
 namespace DishDash.Desktop.Rendering;
+
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+using Raylib_cs;
+using Camera = DishDash.Platform.Rendering.Camera;
+using Color = DishDash.Platform.Ui.Color;
 
 /// <summary>Particles as soft camera-facing dots and trails as camera-facing ribbons, batched through rlgl.</summary>
 public sealed class EffectsDrawer : IDisposable

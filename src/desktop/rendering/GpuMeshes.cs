@@ -1,14 +1,14 @@
+namespace DishDash.Desktop.Rendering;
+
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
-
-namespace DishDash.Desktop.Rendering;
 
 /// <summary>Each engine mesh uploaded once, one raylib mesh per sub-mesh, kept for the life of the window.</summary>
 public sealed unsafe class GpuMeshes : IDisposable
 {
     private readonly Dictionary<int, RlMesh[]> _uploaded = [];
 
-    public RlMesh[] Get(DishDash.Platform.Mesh mesh)
+    public RlMesh[] Get(DishDash.Platform.Rendering.Mesh mesh)
     {
         if (_uploaded.TryGetValue(mesh.Id, out var parts)) return parts;
         parts = new RlMesh[mesh.SubMeshes.Count];
@@ -17,7 +17,7 @@ public sealed unsafe class GpuMeshes : IDisposable
         return parts;
     }
 
-    private static RlMesh Upload(DishDash.Platform.Mesh mesh, DishDash.Platform.SubMesh range)
+    private static RlMesh Upload(DishDash.Platform.Rendering.Mesh mesh, DishDash.Platform.Rendering.SubMesh range)
     {
         // Each sub-mesh gets only the vertices it uses, renumbered.
         var remap = new Dictionary<ushort, ushort>();

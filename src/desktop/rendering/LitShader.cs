@@ -1,8 +1,8 @@
-using Raylib_cs;
-using DishDash.Platform;
-using RlMaterial = Raylib_cs.Material;
-
 namespace DishDash.Desktop.Rendering;
+
+using DishDash.Platform.Rendering;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
 
 /// <summary>
 /// The one shader of the 3D pass: a base colour lit by one directional light and ambient light, the four-colour
@@ -121,7 +121,7 @@ public sealed unsafe class LitShader : IDisposable
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
     /// <summary>Sets what stays the same for a whole pass: light, viewer, fog and the clock.</summary>
-    public void SetFrame(Camera camera, DishDash.Platform.Light? light, float time)
+    public void SetFrame(Camera camera, DishDash.Platform.Rendering.Light? light, float time)
     {
         var lightDir = light != null ? light.Direction : new Vector3(0.3f, -1f, 0.5f);
         var lightColor = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.75f);
@@ -148,7 +148,7 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Sets the surface uniforms from a material and a renderer's overrides (overrides win).</summary>
-    public void SetSurface(DishDash.Platform.Material material, PropertyValues overrides)
+    public void SetSurface(DishDash.Platform.Rendering.Material material, PropertyValues overrides)
     {
         var props = material.Properties;
         Set(_base, Lookup(props, overrides, ShaderProperty.Color, Vector4.One));
@@ -180,7 +180,7 @@ public sealed unsafe class LitShader : IDisposable
     private static Vector4 Lookup(PropertyValues props, PropertyValues overrides, int id, Vector4 fallback) =>
         overrides.TryGet(id, out var v) || props.TryGet(id, out v) ? v : fallback;
 
-    private static Vector3 Rgb(DishDash.Platform.Color c) => new(c.R, c.G, c.B);
+    private static Vector3 Rgb(DishDash.Platform.Ui.Color c) => new(c.R, c.G, c.B);
 
     private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec4);
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);

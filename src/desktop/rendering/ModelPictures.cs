@@ -1,11 +1,13 @@
-using DishDash.Platform;
-using Raylib_cs;
-using Material = DishDash.Platform.Material;
-using Mesh = DishDash.Platform.Mesh;
-using Sprite = DishDash.Platform.Sprite;
-using Transform = DishDash.Platform.Transform;
-
 namespace DishDash.Desktop.Rendering;
+
+using DishDash.Desktop.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using Raylib_cs;
+using Material = DishDash.Platform.Rendering.Material;
+using Mesh = DishDash.Platform.Rendering.Mesh;
+using Sprite = DishDash.Platform.Ui.Sprite;
+using Transform = DishDash.Platform.Core.Transform;
 
 /// <summary>
 /// Pictures of 3D models for the UI: a template's meshes, turned to the sprite's angles, framed to fill a square

@@ -1,7 +1,8 @@
-using DishDash.Platform;
-using Raylib_cs;
-
 namespace DishDash.Desktop.Rendering;
+
+using DishDash.Desktop.Ui;
+using DishDash.Platform.Ui;
+using Raylib_cs;
 
 /// <summary>The dimmed canvas with "Paused" and how to go on.</summary>
 public static class PauseOverlay

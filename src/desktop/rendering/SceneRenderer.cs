@@ -1,11 +1,14 @@
-using System.Diagnostics;
-using DishDash.Platform;
-using Raylib_cs;
-using Camera = DishDash.Platform.Camera;
-using Color = DishDash.Platform.Color;
-using RColor = Raylib_cs.Color;
-
 namespace DishDash.Desktop.Rendering;
+
+using System.Diagnostics;
+using DishDash.Desktop.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+using Raylib_cs;
+using Camera = DishDash.Platform.Rendering.Camera;
+using Color = DishDash.Platform.Ui.Color;
+using RColor = Raylib_cs.Color;
 
 /// <summary>
 /// Draws a frame: the main camera's view into the letterboxed canvas area (opaque meshes, then particles and trails,
@@ -53,7 +56,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is MeshRenderer { Mesh: { } mesh }) _meshes.Get(mesh);
-                else if (components[c] is DishDash.Platform.Image image) _sprites.Add(image.Sprite ?? Sprite.Of(SpriteShape.Rectangle));
+                else if (components[c] is DishDash.Platform.Ui.Image image) _sprites.Add(image.Sprite ?? Sprite.Of(SpriteShape.Rectangle));
             }
         }
         Sprite.CopyKnown(_sprites);
@@ -178,7 +181,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         CulledMeshes = culled;
     }
 
-    private void DrawRenderer(MeshRenderer r, DishDash.Platform.Mesh mesh, DishDash.Platform.Material[] materials, Matrix4x4 model)
+    private void DrawRenderer(MeshRenderer r, DishDash.Platform.Rendering.Mesh mesh, DishDash.Platform.Rendering.Material[] materials, Matrix4x4 model)
     {
         var parts = _meshes.Get(mesh);
         var transform = Matrix4x4.Transpose(model);

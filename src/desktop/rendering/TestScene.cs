@@ -1,9 +1,11 @@
-using DishDash.Platform;
-using Color = DishDash.Platform.Color;
-using Mesh = DishDash.Platform.Mesh;
-using Material = DishDash.Platform.Material;
+namespace DishDash.Desktop.Rendering;
 
-namespace DishDash.Desktop.TestScenes;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+using Color = DishDash.Platform.Ui.Color;
+using Material = DishDash.Platform.Rendering.Material;
+using Mesh = DishDash.Platform.Rendering.Mesh;
 
 /// <summary>
 /// A runway that shows every kind of thing the renderer draws: each shared shape, gradient gates, a scrolling belt,
@@ -125,7 +127,7 @@ public static class TestScene
         pictureRect.AnchorMin = pictureRect.AnchorMax = pictureRect.Pivot = new Vector2(1f, 1f);
         pictureRect.SizeDelta = new Vector2(240f, 240f);
         pictureRect.AnchoredPosition = new Vector2(-30f, -200f);
-        picture.AddComponent<DishDash.Platform.Image>().Sprite = Sprite.Picture("TestCustomer", CustomerTemplate(customerMesh, body, face), new Vector3(10f, 150f, 0f));
+        picture.AddComponent<DishDash.Platform.Ui.Image>().Sprite = Sprite.Picture("TestCustomer", CustomerTemplate(customerMesh, body, face), new Vector3(10f, 150f, 0f));
     }
 
     private static GameObject CustomerTemplate(Mesh mesh, Material body, Material face)

@@ -1,7 +1,10 @@
-using DishDash.Platform;
-using Camera = DishDash.Platform.Camera;
-
 namespace DishDash.Desktop.Rendering;
+
+using DishDash.Desktop.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+using Camera = DishDash.Platform.Rendering.Camera;
 
 /// <summary>World texts drawn flat over the 3D picture where the camera sees their anchor, sized by distance: they always face the camera.</summary>
 public static class WorldTextDrawer

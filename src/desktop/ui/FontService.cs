@@ -1,9 +1,9 @@
+namespace DishDash.Desktop.Ui;
+
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-
-namespace DishDash.Desktop;
 
 /// <summary>
 /// The game's fonts: DejaVu Sans (regular and bold) found through fontconfig, or raylib's built-in font when there is

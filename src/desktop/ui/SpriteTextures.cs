@@ -1,9 +1,9 @@
-using Raylib_cs;
-using Sprite = DishDash.Platform.Sprite;
-using SpriteKind = DishDash.Platform.SpriteKind;
-using SpriteRaster = DishDash.Platform.SpriteRaster;
+namespace DishDash.Desktop.Ui;
 
-namespace DishDash.Desktop;
+using Raylib_cs;
+using Sprite = DishDash.Platform.Ui.Sprite;
+using SpriteKind = DishDash.Platform.Ui.SpriteKind;
+using SpriteRaster = DishDash.Platform.Ui.SpriteRaster;
 
 /// <summary>A sprite made into a texture: the nine-slice border in texture pixels (0 to stretch it whole), and whether its rows run bottom-up.</summary>
 public readonly record struct SpriteTexture(Texture2D Texture, int Border, bool FlipY);

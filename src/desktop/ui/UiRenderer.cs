@@ -1,11 +1,12 @@
-using System.Numerics;
-using DishDash.Platform;
-using Raylib_cs;
-using Color = DishDash.Platform.Color;
-using Image = DishDash.Platform.Image;
-using RColor = Raylib_cs.Color;
+namespace DishDash.Desktop.Ui;
 
-namespace DishDash.Desktop;
+using System.Numerics;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+using Raylib_cs;
+using Color = DishDash.Platform.Ui.Color;
+using Image = DishDash.Platform.Ui.Image;
+using RColor = Raylib_cs.Color;
 
 /// <summary>
 /// Draws every enabled canvas over the 3D picture: world-space canvases (far first), then screen-space canvases by

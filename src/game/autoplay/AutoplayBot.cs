@@ -1,3 +1,16 @@
+namespace DishDash.Game.Autoplay;
+
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Game.Runner;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// Plays the game through the input layer, as a player's finger would: presses start, steers toward the coins
 /// and the right ingredients ahead and around the obstacles, taps pairs at the counter, lines plates up with gates

@@ -1,3 +1,5 @@
+namespace DishDash.Game.Autoplay;
+
 /// <summary>How the autoplay bot steers during the run.</summary>
 public enum AutoplayStyle
 {

@@ -1,3 +1,8 @@
+namespace DishDash.Game.Core;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+
 /// <summary>Small helpers every part of the game uses: a timed callback, tweens of floats and scales, coin spending, per-axis setters.</summary>
 public static class ExtensionMetods
 {

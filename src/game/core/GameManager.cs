@@ -1,3 +1,14 @@
+namespace DishDash.Game.Core;
+
+using DishDash.Game.Economy;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>The play flag and the game-wide tuning values; starts, wins and fails the level, the first result only.</summary>
 public class GameManager : MonoSingleton<GameManager>
 {

@@ -1,3 +1,8 @@
+namespace DishDash.Game.Core;
+
+using DishDash.Game.Economy;
+using DishDash.Platform.Core;
+
 /// <summary>The level templates in play order and the match countdown of every level.</summary>
 [Serializable]
 public class LevelIncome

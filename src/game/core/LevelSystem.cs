@@ -1,3 +1,12 @@
+namespace DishDash.Game.Core;
+
+using DishDash.Game.Economy;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+
 /// <summary>
 /// Knows the level number and the coin balance, builds the level template for the level number at creation and
 /// reports the end of the level: analytics, the next level number, then the win or fail screen.

@@ -1,3 +1,7 @@
+namespace DishDash.Game.Core;
+
+using DishDash.Platform.Core;
+
 /// <summary>
 /// Base of every scene manager: <see cref="Ins"/> finds the one active instance of <typeparamref name="T"/> in the
 /// loaded scene on first use and remembers it until it is destroyed (a scene reload destroys every manager).

@@ -1,3 +1,8 @@
+namespace DishDash.Game.Core;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+
 /// <summary>Game time played in this scene load and over the player's whole history, kept in the plain store.</summary>
 public class PlayTime : MonoSingleton<PlayTime>, IUpdatable
 {

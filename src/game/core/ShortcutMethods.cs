@@ -1,4 +1,9 @@
+namespace DishDash.Game.Core;
+
 using System.Reflection;
+using DishDash.Game.Settings;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
 
 /// <summary>Developer shortcuts, each on the key its <see cref="ShortcutDescription"/> names; the scene has this only in debug runs.</summary>
 public class ShortcutMethods : Component, IUpdatable

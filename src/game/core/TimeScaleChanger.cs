@@ -1,3 +1,7 @@
+namespace DishDash.Game.Core;
+
+using DishDash.Platform.Core;
+
 /// <summary>Settings of the developer's time-scale control: one scroll step, and the range it keeps to.</summary>
 public class TimeScaleChanger : Component
 {

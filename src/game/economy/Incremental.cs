@@ -1,4 +1,15 @@
+namespace DishDash.Game.Economy;
+
 using System.Globalization;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Game.Settings;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
 
 /// <summary>
 /// The start screen's upgrade row: each upgrade's level lives in the protected store, its next price comes from its

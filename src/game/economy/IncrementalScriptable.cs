@@ -1,3 +1,5 @@
+namespace DishDash.Game.Economy;
+
 /// <summary>Effect sizes of the upgrades and the values of the match-time label.</summary>
 [Serializable]
 public class IncrementalScriptable

@@ -1,3 +1,7 @@
+namespace DishDash.Game.Economy;
+
+using DishDash.Platform.Core;
+
 /// <summary>
 /// A short authored progression that can be read at any position: past its stored values it goes on by the last
 /// difference or by the last ratio. Elements are int or float in every use; other types read past the end as the

@@ -1,3 +1,5 @@
+namespace DishDash.Game.Economy;
+
 /// <summary>Per-level upgrade tables for the market items, for designers; the running game reads none of it.</summary>
 [Serializable]
 public class MarketData

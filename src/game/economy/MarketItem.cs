@@ -1,4 +1,8 @@
+namespace DishDash.Game.Economy;
+
 using System.Globalization;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 /// <summary>One buyable entry of the market list; the colour and hidden flags are the designers' list aids.</summary>
 [Serializable]

@@ -1,4 +1,9 @@
+namespace DishDash.Game.Economy;
+
 using System.Globalization;
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 /// <summary>
 /// A plain buyable list: one row per item, copied from the row template in its own hierarchy, whose purchase button

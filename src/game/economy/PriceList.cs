@@ -1,3 +1,5 @@
+namespace DishDash.Game.Economy;
+
 /// <summary>
 /// The price of every level of one upgrade: position L buys the step from level L to L + 1, so position 0 is never
 /// charged and the count fixes the last level. The three operations are designers' tools for typing a few prices and

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Economy;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The win screen's picture of the next unlockable item, filled by one level's share each win. Progress comes from
 /// the level number alone; nothing of its own is stored.

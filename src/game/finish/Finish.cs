@@ -1,4 +1,15 @@
+namespace DishDash.Game.Finish;
+
 using System.Collections;
+using DishDash.Game.Core;
+using DishDash.Game.Economy;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
 
 /// <summary>
 /// The end of the track: rows of numbered blocks that thrown plates wear down, a floor under them, the prize with

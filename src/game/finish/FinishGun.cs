@@ -1,3 +1,10 @@
+namespace DishDash.Game.Finish;
+
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+
 /// <summary>Rides through the finish in place of the chef: picks up coins and ends the run at the first standing block.</summary>
 public sealed class FinishGun : Component, ITriggerEnterListener
 {

@@ -1,4 +1,11 @@
+namespace DishDash.Game.Finish;
+
 using System.Globalization;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
 
 /// <summary>
 /// One numbered block of the finish rows. Hits lower the number; at 0 the lid flies off, the block stops blocking

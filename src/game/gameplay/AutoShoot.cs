@@ -1,4 +1,9 @@
+namespace DishDash.Game.Gameplay;
+
 using System.Collections;
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
 
 /// <summary>
 /// A self-starting turret: every cycle each muzzle fires a pooled bullet (a pair for dual bullets) that grows at

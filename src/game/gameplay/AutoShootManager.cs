@@ -1,3 +1,11 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Game.Core;
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+
 /// <summary>
 /// The throw loop after the minigame: copies the main dish into the chef's hand on a fixed rhythm, grows it and
 /// sends it straight ahead along world z.

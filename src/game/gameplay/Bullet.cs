@@ -1,3 +1,9 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+
 /// <summary>
 /// A turret bullet. A hit on a gate counts as one hit on it and, once the gate's lock is down, starts the gate's
 /// mover once; a normal bullet is used up by its first hit, dual and piercing bullets fly on.

@@ -1,4 +1,10 @@
+namespace DishDash.Game.Gameplay;
+
 using System.Globalization;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
 
 /// <summary>
 /// A target with a level and a fill ring. Every bullet pushes its mover on; a counted hit (at most one per 0.1 s)

@@ -1,3 +1,8 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 /// <summary>Holds a pair of gates: shows one or both at their places; the pair gives its effect once.</summary>
 public sealed class DoorController : Component, IUpdatable
 {

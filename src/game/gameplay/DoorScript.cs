@@ -1,3 +1,12 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// A gate: plates and bullets hit it to raise its value, charge its skill or break its lock; the chef takes its
 /// effect when it runs through.

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+
 /// <summary>A slot that settles onto the highest food surface below it; lower <see cref="ORDER"/> settles first.</summary>
 public sealed class DownPutter : Component
 {

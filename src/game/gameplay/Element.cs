@@ -1,3 +1,9 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+
 /// <summary>One ingredient's look on a plate: a single model shown once it has any fill, or pieces that appear one by one.</summary>
 public sealed class Element : Component
 {

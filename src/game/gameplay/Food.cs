@@ -1,3 +1,17 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Game.Core;
+using DishDash.Game.Finish;
+using DishDash.Game.Minigame;
+using DishDash.Game.Settings;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// A dish on a plate: the level's main dish that the minigame fills, and every thrown copy of it. While it flies it
 /// reacts to mouths, gates, obstacles and finish blocks.

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+
 /// <summary>Swings its object to the track's left edge and back, forever, until its tweens are stopped.</summary>
 public sealed class Moving : Component
 {

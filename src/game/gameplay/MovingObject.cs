@@ -1,3 +1,8 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+
 /// <summary>
 /// Moves another object in its local space: a side-to-side swing from the start, or forward and diagonal steps
 /// when a bullet or a gear hit asks for them. <see cref="limit"/> stops it for good.

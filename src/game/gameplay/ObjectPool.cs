@@ -1,3 +1,8 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+
 /// <summary>Named pools of ready, inactive copies handed out in a fixed cycle; users deactivate a copy when done.</summary>
 public sealed class ObjectPool : MonoSingleton<ObjectPool>
 {

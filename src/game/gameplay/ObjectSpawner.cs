@@ -1,3 +1,9 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>Shows its own copies one after another at a spawn point, each gliding one unit aside and hiding again.</summary>
 public sealed class ObjectSpawner : Component
 {

@@ -1,3 +1,8 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+
 /// <summary>A block on the track: the first run-in knocks the chef back, the second turns it off.</summary>
 public sealed class Obstacle : Component
 {

@@ -1,3 +1,13 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Game.Core;
+using DishDash.Game.Runner;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>A customer along the track: catches plates on its head, fills up by the dish's progress and pays once when full.</summary>
 public sealed class People : Component, IUpdatable
 {

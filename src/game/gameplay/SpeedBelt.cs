@@ -1,3 +1,8 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+
 /// <summary>A belt surface whose stripes scroll forward or backward in the shader; it moves nothing itself.</summary>
 public sealed class SpeedBelt : Component
 {

@@ -1,3 +1,7 @@
+namespace DishDash.Game.Gameplay;
+
+using DishDash.Platform.Core;
+
 /// <summary>
 /// A spot authored with several alternative children: play keeps the child at <see cref="sliderValue"/> (the last
 /// one when the index runs past the end) and removes the others.

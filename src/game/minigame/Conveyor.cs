@@ -1,3 +1,9 @@
+namespace DishDash.Game.Minigame;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+
 /// <summary>
 /// The belt beside the chef: every ingredient picked up rides on it and falls into the box at its end. Its list is
 /// the whole pick-up history, the material of the match minigame.

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Minigame;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// An ingredient in the world: on the track until the chef picks it up, then on the belt, in the box, and at the
 /// counter on the board. Its one collider is the track trigger, the solid body in the box and the tap target.

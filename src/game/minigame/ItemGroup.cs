@@ -1,3 +1,7 @@
+namespace DishDash.Game.Minigame;
+
+using DishDash.Platform.Core;
+
 /// <summary>A row or cluster of ingredients of one kind: designers pick the definition once, for all of them.</summary>
 public sealed class ItemGroup : Component
 {

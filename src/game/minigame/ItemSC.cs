@@ -1,3 +1,8 @@
+namespace DishDash.Game.Minigame;
+
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// One kind of ingredient. Definitions are shared, never copied: two items are the same ingredient exactly when
 /// they hold the same definition.

@@ -1,4 +1,14 @@
+namespace DishDash.Game.Minigame;
+
 using System.Globalization;
+using DishDash.Game.Core;
+using DishDash.Game.Settings;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
 
 /// <summary>Taps, judging the slots, the countdown, the progress bar and the end of the minigame.</summary>
 public sealed partial class MatchManager

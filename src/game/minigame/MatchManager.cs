@@ -1,3 +1,16 @@
+namespace DishDash.Game.Minigame;
+
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Game.Ui;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The counter minigame: what the chef picked up is sorted into groups by ingredient and dropped onto the board a
 /// couple of groups at a time with a share of the wrong ingredients. Matched pairs go into the level's dish, the

@@ -1,3 +1,16 @@
+namespace DishDash.Game.Minigame;
+
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Paths;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// Takes the run to the counter and back: the chef stops, vanishes and reappears where the run goes on, the camera
 /// flies to the board and the minigame's canvas fades in; a minigame that ends with a dish sends the chef running

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Minigame;
+
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Platform.Ui;
+
 /// <summary>The recipe panel: one row per ingredient of the level's dish, counting what the chef picks up.</summary>
 public sealed class Recipe : MonoSingleton<Recipe>
 {

@@ -1,3 +1,11 @@
+namespace DishDash.Game.Minigame;
+
+using DishDash.Game.Gameplay;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>One row of the recipe panel: an ingredient of the dish, how many it needs and how many were picked up.</summary>
 public sealed class RecipeItem : Component
 {

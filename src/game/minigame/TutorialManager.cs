@@ -1,3 +1,12 @@
+namespace DishDash.Game.Minigame;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The first minigame's help: a short headline, and two hands that hover over a pair of equal ingredients, follow
 /// them as they roll and move on as the player taps. Switched off for good once a minigame ends with a dish.

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Runner;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+
 /// <summary>
 /// Chases an anchor that rides under the runner's path follower, after every frame's updates, with a short lag;
 /// flies to a fixed viewpoint and back for the counter.

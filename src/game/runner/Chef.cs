@@ -1,3 +1,17 @@
+namespace DishDash.Game.Runner;
+
+using DishDash.Game.Core;
+using DishDash.Game.Finish;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Game.Settings;
+using DishDash.Game.Ui;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+
 /// <summary>
 /// The running character: owns its model and animator state, and routes every trigger contact by the touched
 /// collider's tag to whatever handles it.

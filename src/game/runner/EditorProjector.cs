@@ -1,3 +1,8 @@
+namespace DishDash.Game.Runner;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Paths;
+
 /// <summary>
 /// A level-editing aid that keeps its parent's path projector and follower on the nearest path while a level is
 /// being laid out; in play it removes itself at once.

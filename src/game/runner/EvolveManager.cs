@@ -1,3 +1,14 @@
+namespace DishDash.Game.Runner;
+
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The evolution meter on the HUD. One value counted in chef levels: its whole part picks the chef's model and
 /// its fraction is the bar. It starts every level from the stored evolution upgrade and moves both ways.

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Runner;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>A hand image that follows the pointer on the screen and presses in while the finger is down.</summary>
 public sealed class Hand : Component, IUpdatable
 {

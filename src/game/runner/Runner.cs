@@ -1,3 +1,13 @@
+namespace DishDash.Game.Runner;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Paths;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+
 /// <summary>
 /// Carries the chef forward along the level's path (or straight ahead) and steers it sideways by the drag: a ray
 /// through the finger hits the steering surface, and the mover slides toward that point in the runner's frame.

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Settings;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+
 /// <summary>
 /// Plays named sounds, silent while sound is switched off. One player lasts the whole session: it survives scene
 /// loads, and the copy each new scene brings removes itself.

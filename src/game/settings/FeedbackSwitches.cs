@@ -1,3 +1,7 @@
+namespace DishDash.Game.Settings;
+
+using DishDash.Platform.Storage;
+
 /// <summary>The player's sound and vibration switches, as the settings corner stores them (1 = off).</summary>
 public static class FeedbackSwitches
 {

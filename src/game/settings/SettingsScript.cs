@@ -1,3 +1,10 @@
+namespace DishDash.Game.Settings;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>The settings corner: a button that pops out a sound switch and a vibration switch, both remembered.</summary>
 public class SettingsScript : Component
 {

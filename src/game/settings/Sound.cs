@@ -1,3 +1,7 @@
+namespace DishDash.Game.Settings;
+
+using DishDash.Platform.Services;
+
 /// <summary>One named sound of the sound player; <see cref="source"/> is made when the player wakes.</summary>
 [Serializable]
 public class Sound

@@ -1,3 +1,7 @@
+namespace DishDash.Game.Settings;
+
+using DishDash.Platform.Core;
+
 /// <summary>Plays a named sound whenever its object shows up: a screen opening, a pop-up appearing.</summary>
 public class SoundOnEnable : Component
 {

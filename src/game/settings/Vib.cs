@@ -1,3 +1,7 @@
+namespace DishDash.Game.Settings;
+
+using DishDash.Platform.Services;
+
 /// <summary>One named haptic clip and the output level it plays at.</summary>
 [Serializable]
 public class Vib

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Settings;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+
 /// <summary>Plays short haptic clips chosen by name; silent while the player has vibration switched off.</summary>
 public class Vibration : MonoSingleton<Vibration>
 {

@@ -1,4 +1,10 @@
+namespace DishDash.Game.Settings;
+
 using System.Collections;
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
 
 /// <summary>A staged fail screen for videos: the fail text slides in, the backdrop fades in, the restart button pops up. Opens once per scene.</summary>
 public class VideoFailScreen : MonoSingleton<VideoFailScreen>

@@ -1,4 +1,11 @@
+namespace DishDash.Game.Tutorial;
+
 using System.Collections;
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
 
 /// <summary>
 /// Plays the authored tutorial steps with the pointing hand and remembers in the plain store how far the player got,

@@ -1,3 +1,8 @@
+namespace DishDash.Game.Tutorial;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 /// <summary>The gesture a tutorial marker stands for.</summary>
 public enum TutorialEnum
 {

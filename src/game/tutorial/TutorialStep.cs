@@ -1,5 +1,10 @@
+namespace DishDash.Game.Tutorial;
+
 using System.Globalization;
 using System.Text;
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
 
 /// <summary>The moment of a step's move at which a trigger fires.</summary>
 public enum TweenTriggerType

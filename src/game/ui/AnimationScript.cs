@@ -1,3 +1,7 @@
+namespace DishDash.Game.Ui;
+
+using DishDash.Platform.Core;
+
 /// <summary>An idle animation for a UI piece: spin, bob up and down, and breathe between two scales.</summary>
 public class AnimationScript : Component, IUpdatable
 {

@@ -1,5 +1,12 @@
+namespace DishDash.Game.Ui;
+
 using System.Collections;
 using System.Globalization;
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
 
 public partial class MenuManager
 {

@@ -1,3 +1,11 @@
+namespace DishDash.Game.Ui;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The screen-space UI: HUD, start controls, win and fail screens, the black fader and the pop-ups. Starts the
 /// analytics SDK at creation; every way out of a finished level fades to black and reloads the scene.

@@ -1,6 +1,7 @@
-using System.Reflection;
+namespace DishDash.Platform.Animation;
 
-namespace DishDash.Platform;
+using System.Reflection;
+using DishDash.Platform.Core;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the parts of its object. It advances in the LateUpdate pass with game

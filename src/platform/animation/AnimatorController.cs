@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Animation;
 
 public enum AnimatorParameterType
 {

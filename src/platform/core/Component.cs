@@ -1,6 +1,6 @@
-using System.Collections;
+namespace DishDash.Platform.Core;
 
-namespace DishDash.Platform;
+using System.Collections;
 
 /// <summary>Anything whose life can end: scene objects and their components. Tweens and callbacks test it before touching their target.</summary>
 public interface ILiveObject

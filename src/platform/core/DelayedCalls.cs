@@ -1,7 +1,7 @@
+namespace DishDash.Platform.Core;
+
 using System.Collections.Concurrent;
 using System.Reflection;
-
-namespace DishDash.Platform;
 
 /// <summary>Calls of a component's named parameterless methods after a delay of game time.</summary>
 public sealed class DelayedCalls

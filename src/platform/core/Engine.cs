@@ -1,4 +1,8 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Core;
+
+using DishDash.Platform.Input;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Tweening;
 
 /// <summary>Draws the scene; the desktop app provides one, headless runs have none.</summary>
 public interface IFrameRenderer

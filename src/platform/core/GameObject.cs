@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Core;
 
 /// <summary>
 /// A node of the scene (or of a template): a name, a tag, a layer, an active flag, a transform and components.

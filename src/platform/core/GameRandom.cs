@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Core;
 
 /// <summary>The one source of randomness, seeded so that a run can be replayed.</summary>
 public sealed class GameRandom

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Core;
 
 /// <summary>Runs an engine without a window on a fixed step: tests, the bot and headless runs.</summary>
 public sealed class HeadlessHost(Engine engine, float step = 1f / 60f)

@@ -1,10 +1,10 @@
+namespace DishDash.Platform.Core;
+
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-
-namespace DishDash.Platform;
 
 /// <summary>Marks engine-side state that a copy must not inherit: the copy keeps the value its constructor gave it.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

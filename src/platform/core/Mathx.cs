@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Core;
 
 /// <summary>Small maths helpers over System.Numerics: degrees, Euler angles in the engine's order, lerps.</summary>
 public static class Mathx

@@ -1,6 +1,6 @@
-using System.Collections;
+namespace DishDash.Platform.Core;
 
-namespace DishDash.Platform;
+using System.Collections;
 
 /// <summary>Yield from a routine to wait this many seconds of game time (frozen while the time scale is 0).</summary>
 public sealed class WaitSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Core;
 
 /// <summary>
 /// Scenes by name and build index. A load requested during a frame happens at its end: every object not marked

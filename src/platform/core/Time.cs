@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Core;
 
 /// <summary>Game time (follows the time scale) and real time (does not), advanced once per frame.</summary>
 public sealed class TimeState

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with ordered children.

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Input;
+
+using DishDash.Platform.Core;
 
 public enum Key
 {

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Paths;
+
+using DishDash.Platform.Core;
 
 /// <summary>
 /// Moves its object along a path at <see cref="FollowSpeed"/> units per second (negative moves back), setting its

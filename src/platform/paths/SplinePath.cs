@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Paths;
+
+using DishDash.Platform.Core;
 
 /// <summary>
 /// A smooth path through control points given in the object's local space (a Catmull-Rom curve, open or closed).

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Paths;
+
+using DishDash.Platform.Core;
 
 /// <summary>
 /// Finds, every frame, the percent of a path nearest to an object (its own unless <see cref="Target"/> is set),

@@ -1,5 +1,4 @@
-namespace DishDash.Platform;
-
+namespace DishDash.Platform.Physics;
 /// <summary>
 /// A uniform hash grid of collider bounds. Each proxy sits in every cell its bounds touch; proxies too large for
 /// that (floors, walls along a whole track) sit in one list that every query checks. Storage is pooled, so moving

@@ -1,4 +1,7 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Physics;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
 
 /// <summary>Told when a trigger contact of a collider on this object (or on a body below it) begins.</summary>
 public interface ITriggerEnterListener

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Physics;
 
 /// <summary>Overlap, penetration and ray tests between world shapes.</summary>
 internal static class Geometry

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Physics;
 
 /// <summary>
 /// Named layers, 0..31. "Default", "RayForSagSol" (the steering surface) and "Expl" (bodies an explosion pushes)

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Physics;
+
+using DishDash.Platform.Core;
 
 /// <summary>Queries on the running engine's physics world. Triggers are hit; a ray that starts inside a collider does not hit it.</summary>
 public static class Physics

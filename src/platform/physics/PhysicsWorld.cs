@@ -1,6 +1,7 @@
-using System.Runtime.InteropServices;
+namespace DishDash.Platform.Physics;
 
-namespace DishDash.Platform;
+using System.Runtime.InteropServices;
+using DishDash.Platform.Core;
 
 /// <summary>
 /// Colliders, rigid bodies, trigger contacts and queries. Once per frame, before the updates, it brings its view of

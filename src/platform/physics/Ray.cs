@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Physics;
+
+using DishDash.Platform.Core;
 
 /// <summary>A half line: an origin and a direction of unit length.</summary>
 public readonly record struct Ray

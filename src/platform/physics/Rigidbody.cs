@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Physics;
+
+using DishDash.Platform.Core;
 
 public enum ForceMode
 {

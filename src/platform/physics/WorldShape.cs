@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Physics;
 
 internal enum ShapeKind : byte { Rounded, Box }
 

@@ -1,4 +1,9 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Rendering;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Ui;
 
 /// <summary>
 /// A perspective camera looking along its transform's +z, +x on the right of the picture. Screen points are canvas

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Rendering;
+
+using DishDash.Platform.Ui;
 
 /// <summary>What a material paints on its surface beyond colour and light.</summary>
 public enum SurfacePattern

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Rendering;
+
+using DishDash.Platform.Ui;
 
 /// <summary>A range of a mesh's triangle indices drawn with one material.</summary>
 public readonly record struct SubMesh(int Start, int Count);

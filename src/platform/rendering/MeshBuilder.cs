@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Rendering;
+
+using DishDash.Platform.Ui;
 
 /// <summary>Collects vertices and triangles into sub-meshes; how every mesh in the game is made.</summary>
 public sealed class MeshBuilder

@@ -1,4 +1,7 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Rendering;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 /// <summary>Which mesh an object shows; its <see cref="MeshRenderer"/> draws it.</summary>
 public sealed class MeshFilter : Component

@@ -1,4 +1,7 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Rendering;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 /// <summary>A number of particles emitted at a moment of the system's cycle.</summary>
 public readonly record struct ParticleBurst(float Time, int Count);

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Rendering;
 
 /// <summary>
 /// The shared low-poly shapes. Each is centred on its origin and fits a unit box (the capsule is two units tall,

@@ -1,6 +1,7 @@
-using System.Runtime.CompilerServices;
+namespace DishDash.Platform.Rendering;
 
-namespace DishDash.Platform;
+using System.Runtime.CompilerServices;
+using DishDash.Platform.Core;
 
 /// <summary>
 /// What an engine has to draw: the active and enabled cameras, lights, renderers, texts, particle systems and trails,

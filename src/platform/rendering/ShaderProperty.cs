@@ -1,6 +1,7 @@
-using System.Collections.Concurrent;
+namespace DishDash.Platform.Rendering;
 
-namespace DishDash.Platform;
+using System.Collections.Concurrent;
+using DishDash.Platform.Ui;
 
 /// <summary>
 /// Named material properties as small integer ids, so renderers look them up without hashing strings every frame.

@@ -1,4 +1,7 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Rendering;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 /// <summary>
 /// A ribbon left behind by a moving object: a point is dropped whenever the object has moved

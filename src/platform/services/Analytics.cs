@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Services;
+
+using DishDash.Platform.Core;
 
 /// <summary>The running game's analytics (see <see cref="AnalyticsService"/>).</summary>
 public static class Analytics

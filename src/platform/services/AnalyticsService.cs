@@ -1,7 +1,9 @@
+namespace DishDash.Platform.Services;
+
 using System.Buffers;
 using System.Text.Json;
-
-namespace DishDash.Platform;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
 
 public enum LevelType { Regular }
 

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Services;
 
 /// <summary>
 /// Plays clips on voices named by positive integers. The desktop plays them through the sound card; without one,

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Services;
 
 /// <summary>A mono sound as float samples in [-1, 1]. Backends may keep their own copy keyed by the clip.</summary>
 public sealed class AudioClip

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Services;
+
+using DishDash.Platform.Core;
 
 /// <summary>Plays a clip from a scene object through the engine's audio backend; stops when disabled or destroyed.</summary>
 public sealed class AudioSource : Component

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Services;
 
 /// <summary>The running game's haptics (see <see cref="HapticsService"/>).</summary>
 public static class Haptics

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Services;
 
 /// <summary>A short vibration pattern, authored with the sounds and models.</summary>
 public sealed record HapticClip(string Name, float Duration);

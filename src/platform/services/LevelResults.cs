@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Services;
 
 /// <summary>One finished level, as the game reports it.</summary>
 public sealed record LevelResult(int Level, string Template, bool Won, int CoinsBefore, int CoinsAfter, float GameSeconds, int Frames);

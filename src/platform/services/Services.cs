@@ -1,6 +1,8 @@
-using System.Runtime.CompilerServices;
+namespace DishDash.Platform.Services;
 
-namespace DishDash.Platform;
+using System.Runtime.CompilerServices;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
 
 /// <summary>
 /// What a running game keeps beyond its scenes: the two preference stores, analytics, haptics and the audio backend.

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Services;
 
 public enum Waveform { Sine, Square, Triangle, Saw }
 

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Storage;
 
 /// <summary>The folder that holds saves and analytics: the one the host names, or the user's data folder.</summary>
 public sealed class DataFolder

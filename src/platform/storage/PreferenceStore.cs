@@ -1,8 +1,9 @@
+namespace DishDash.Platform.Storage;
+
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
-
-namespace DishDash.Platform;
+using DishDash.Platform.Core;
 
 /// <summary>
 /// The plain preference store: ints, floats and strings by key. Read once when opened; writes stay in memory until

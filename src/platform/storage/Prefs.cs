@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Storage;
+
+using DishDash.Platform.Services;
 
 /// <summary>The running game's plain preference store (see <see cref="PreferenceStore"/>).</summary>
 public static class Prefs

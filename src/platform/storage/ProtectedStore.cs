@@ -1,10 +1,11 @@
+namespace DishDash.Platform.Storage;
+
 using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-
-namespace DishDash.Platform;
+using DishDash.Platform.Core;
 
 /// <summary>
 /// The protected store: ints and bools signed with an HMAC-SHA256 of key, type and value, so an entry edited by hand

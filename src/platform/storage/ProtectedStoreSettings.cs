@@ -1,6 +1,7 @@
-using System.Text.Json;
+namespace DishDash.Platform.Storage;
 
-namespace DishDash.Platform;
+using System.Text.Json;
+using DishDash.Platform.Core;
 
 /// <summary>
 /// The secret that signs the protected store. Taken from the environment variable <see cref="KeyVariable"/>, else

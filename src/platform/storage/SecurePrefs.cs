@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Storage;
+
+using DishDash.Platform.Services;
 
 /// <summary>The running game's protected store (see <see cref="ProtectedStore"/>).</summary>
 public static class SecurePrefs

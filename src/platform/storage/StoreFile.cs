@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Storage;
+
+using DishDash.Platform.Core;
 
 /// <summary>
 /// A file saved whole by atomic replacement: the new contents go to "name.tmp", are flushed to disk, then take the

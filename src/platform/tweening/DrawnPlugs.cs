@@ -1,4 +1,7 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
+
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
 
 /// <summary>A colour property of a material (the main colour is the "_Color" property).</summary>
 internal struct MaterialColorPlug : ITweenPlug<Color>

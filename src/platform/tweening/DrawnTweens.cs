@@ -1,4 +1,8 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
 
 /// <summary>Tweens of materials and cameras; each has its material or camera as its target.</summary>
 public static class RenderTweens

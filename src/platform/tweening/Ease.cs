@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
 
 /// <summary>Shape of a tween's progress over time.</summary>
 public enum Ease

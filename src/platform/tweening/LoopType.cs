@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
 
 /// <summary>How a looping tween begins its next play.</summary>
 public enum LoopType

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
+
+using DishDash.Platform.Core;
 
 /// <summary>
 /// Punches and shakes: a path of offsets from the start value, walked segment by segment, ending where it began.

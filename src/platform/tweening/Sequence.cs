@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
 
 /// <summary>
 /// Tweens and callbacks placed on one time line and driven together. Build it before its first frame;

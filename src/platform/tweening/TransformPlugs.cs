@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
+
+using DishDash.Platform.Core;
 
 internal struct PositionPlug : ITweenPlug<Vector3>
 {

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
+
+using DishDash.Platform.Core;
 
 /// <summary>Tweens of a transform; each has the transform as its target, so killing the transform's tweens stops them.</summary>
 public static class TransformTweens

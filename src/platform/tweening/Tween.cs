@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
+
+using DishDash.Platform.Core;
 
 /// <summary>
 /// Something that changes over time: a tweener of one value or a sequence of them.

@@ -1,4 +1,7 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 public abstract partial class Tween
 {

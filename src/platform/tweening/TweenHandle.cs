@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
 
 /// <summary>
 /// A lasting reference to a tween: once the tween dies (and its object is reused) the handle goes

@@ -1,6 +1,7 @@
-using System.Runtime.CompilerServices;
+namespace DishDash.Platform.Tweening;
 
-namespace DishDash.Platform;
+using System.Runtime.CompilerServices;
+using DishDash.Platform.Core;
 
 /// <summary>Which value the pass writes straight from a tween's hot row; None sends it through the tween object.</summary>
 internal enum PlugKind : byte
@@ -60,7 +61,7 @@ internal struct TweenHot
         Flags = dead;
         Speed = 1f;
         Overshoot = Easing.DefaultOvershoot;
-        Ease = (byte)Platform.Ease.OutQuad;
+        Ease = (byte)Tweening.Ease.OutQuad;
     }
 
     /// <summary>

@@ -1,4 +1,7 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
 
 /// <summary>The arithmetic a tweener needs of its value type, resolved at compile time.</summary>
 internal interface ITweenMath<T>

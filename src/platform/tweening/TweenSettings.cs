@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
 
 /// <summary>Chained settings of a tween; each returns the tween itself, keeping its type. Set them before it first plays.</summary>
 public static class TweenSettings

@@ -1,6 +1,7 @@
-using System.Runtime.CompilerServices;
+namespace DishDash.Platform.Tweening;
 
-namespace DishDash.Platform;
+using System.Runtime.CompilerServices;
+using DishDash.Platform.Core;
 
 /// <summary>
 /// Advances every running tween once per frame, in the order they were made (a later tween on the same

@@ -1,6 +1,6 @@
-using System.Runtime.CompilerServices;
+namespace DishDash.Platform.Tweening;
 
-namespace DishDash.Platform;
+using System.Runtime.CompilerServices;
 
 /// <summary>A tween of one value of type <typeparamref name="T"/> from a start to an end.</summary>
 public abstract class Tweener<T> : Tween

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Tweening;
 
 /// <summary>A value reached through a getter and a setter.</summary>
 internal struct DelegatePlug<T> : ITweenPlug<T>

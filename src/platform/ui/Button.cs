@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Ui;
+
+using DishDash.Platform.Core;
 
 /// <summary>Listeners called in the order added; a copied object's listeners are bound to the copy.</summary>
 [Serializable]

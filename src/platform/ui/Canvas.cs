@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Ui;
+
+using DishDash.Platform.Core;
 
 public enum CanvasMode
 {

@@ -1,6 +1,6 @@
-using System.Globalization;
+namespace DishDash.Platform.Ui;
 
-namespace DishDash.Platform;
+using System.Globalization;
 
 /// <summary>A linear RGBA colour with components in 0..1 (values outside are kept: tweens may overshoot).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

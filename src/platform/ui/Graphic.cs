@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Ui;
+
+using DishDash.Platform.Core;
 
 /// <summary>Something a canvas draws on its object's rectangle: a colour, and whether it catches the pointer.</summary>
 public abstract class Graphic : Component

@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Ui;
 
 /// <summary>
 /// Fits the 1080 × 1920 canvas into a window, keeping its aspect: bars fill the rest.

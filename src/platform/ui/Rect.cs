@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Ui;
 
 /// <summary>An axis-aligned rectangle by its lower-left corner and size (y up).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

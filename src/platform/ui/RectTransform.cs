@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Ui;
+
+using DishDash.Platform.Core;
 
 /// <summary>
 /// The rectangle of a UI object, beside its <see cref="Transform"/>: anchors in the parent's rectangle, a pivot,

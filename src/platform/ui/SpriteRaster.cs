@@ -1,4 +1,4 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Ui;
 
 /// <summary>
 /// Paints shape and icon sprites into RGBA pixels (rows top to bottom, straight alpha), smoothing edges by sampling

@@ -1,6 +1,6 @@
-using System.Text;
+namespace DishDash.Platform.Ui;
 
-namespace DishDash.Platform;
+using System.Text;
 
 public enum TextAlignment
 {

@@ -1,4 +1,6 @@
-namespace DishDash.Platform;
+namespace DishDash.Platform.Ui;
+
+using DishDash.Platform.Core;
 
 /// <summary>
 /// Maths of UI space. Each object maps its own space (origin at its pivot) to its parent's through its transform's

@@ -1,6 +1,8 @@
-using System.Runtime.CompilerServices;
+namespace DishDash.Platform.Ui;
 
-namespace DishDash.Platform;
+using System.Runtime.CompilerServices;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
 
 /// <summary>Projects a world point to screen canvas pixels, with its depth in front of the camera as z; false when it cannot be seen.</summary>
 public delegate bool WorldToCanvasProjection(Vector3 world, out Vector3 canvasPoint);

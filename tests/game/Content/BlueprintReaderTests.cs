@@ -1,3 +1,7 @@
+namespace DishDash.Game.Tests.Content;
+
+using DishDash.Game.Content.Levels;
+
 public class BlueprintReaderTests
 {
     private const string Track = """{ "kind": "straight", "width": 7, "length": 100 }""";

@@ -1,3 +1,16 @@
+namespace DishDash.Game.Tests.Content;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Input;
+using DishDash.Platform.Paths;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Storage;
+
 public class MainSceneTests
 {
     [Fact]

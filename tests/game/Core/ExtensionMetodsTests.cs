@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tweening;
+
 public class ExtensionMetodsTests
 {
     [Theory]

@@ -1,3 +1,14 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Runner;
+using DishDash.Game.Ui;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The main scene's menus and managers around empty level templates, reloaded like the real one; for the flow tests.
 /// </summary>

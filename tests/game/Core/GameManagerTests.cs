@@ -1,3 +1,13 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+
 public class GameManagerTests
 {
     [Fact]

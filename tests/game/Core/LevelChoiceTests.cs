@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Game.Core;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+
 public class LevelChoiceTests
 {
     private static readonly GameObject[] Ten = Templates(10);

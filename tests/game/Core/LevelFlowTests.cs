@@ -1,3 +1,12 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Game.Core;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
+
 public class LevelFlowTests
 {
     [Fact]

@@ -1,3 +1,7 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Game.Core;
+
 public class MonoSingletonTests
 {
     [Fact]

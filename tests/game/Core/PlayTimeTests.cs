@@ -1,3 +1,9 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Game.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+
 public class PlayTimeTests
 {
     [Fact]

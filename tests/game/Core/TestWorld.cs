@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
+
 /// <summary>A headless game for one test: engine, memory stores, recorded log, haptics and analytics events.</summary>
 public sealed class TestWorld : IDisposable
 {

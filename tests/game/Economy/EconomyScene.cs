@@ -1,3 +1,9 @@
+namespace DishDash.Game.Tests.Economy;
+
+using DishDash.Game.Core;
+using DishDash.Game.Economy;
+using DishDash.Platform.Core;
+
 /// <summary>The managers the economy leans on, built headless: the game manager and a level system with an empty level.</summary>
 internal static class EconomyScene
 {

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Tests.Economy;
+
+using DishDash.Game.Economy;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Core;
+
 public class InfListTests
 {
     private static InfList<int> Ints(InfList<int>.Mode mode, params int[] values) => new(mode, values);

@@ -1,3 +1,12 @@
+namespace DishDash.Game.Tests.Economy;
+
+using DishDash.Game.Core;
+using DishDash.Game.Economy;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 public class MarketTests
 {
     private static MarketItem Item(string name, int price, MarketItem.ValueType type = MarketItem.ValueType.Float, float f = 0f, int i = 0, int level = 1) =>

@@ -1,3 +1,7 @@
+namespace DishDash.Game.Tests.Economy;
+
+using DishDash.Game.Economy;
+
 public class PriceListTests
 {
     [Theory]

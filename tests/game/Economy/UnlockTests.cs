@@ -1,3 +1,13 @@
+namespace DishDash.Game.Tests.Economy;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Economy;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 public class UnlockTests
 {
     private static readonly Sprite First = Sprite.Of(SpriteShape.Star);

@@ -1,3 +1,19 @@
+namespace DishDash.Game.Tests.Economy;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Economy;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Game.Settings;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 public class UpgradeShopTests
 {
     private const int Time = Incremental.MatchTimeIndex, FireRate = Incremental.FireRateIndex, Evolution = Incremental.EvolutionIndex;

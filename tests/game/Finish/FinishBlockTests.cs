@@ -1,3 +1,14 @@
+namespace DishDash.Game.Tests.Finish;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Finish;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Tests.Gameplay;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+
 public class FinishBlockTests
 {
     private static FinishObject Block(int value)

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Tests.Finish;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Finish;
+using DishDash.Game.Gameplay;
+
 public class FinishBlueprintTests
 {
     private static LevelBlueprint Parse(string placements, string finish = "") => BlueprintReader.Parse(

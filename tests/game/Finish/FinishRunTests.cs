@@ -1,4 +1,19 @@
-using System.Globalization;
+namespace DishDash.Game.Tests.Finish;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Finish;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Game.Tests.Gameplay;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
 
 public class FinishRunTests
 {

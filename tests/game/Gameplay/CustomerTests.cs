@@ -1,4 +1,8 @@
-using static Throwing;
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Gameplay;
+using DishDash.Game.Tests.Support;
+using static DishDash.Game.Tests.Gameplay.Throwing;
 
 public class CustomerTests
 {

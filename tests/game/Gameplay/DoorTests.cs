@@ -1,4 +1,14 @@
-using static Throwing;
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+using static DishDash.Game.Tests.Gameplay.Throwing;
 
 public class DoorTests
 {

@@ -1,4 +1,16 @@
-using static Throwing;
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Finish;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Storage;
+using static DishDash.Game.Tests.Gameplay.Throwing;
 
 public class FoodTests
 {

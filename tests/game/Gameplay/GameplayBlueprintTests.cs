@@ -1,3 +1,11 @@
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Tests.Support;
+
 public class GameplayBlueprintTests
 {
     private static LevelBlueprint Parse(string placements, string dish = "") => BlueprintReader.Parse(

@@ -1,4 +1,9 @@
-using static Throwing;
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Gameplay;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Core;
+using static DishDash.Game.Tests.Gameplay.Throwing;
 
 public class ObjectPoolTests
 {

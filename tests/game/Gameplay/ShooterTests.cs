@@ -1,3 +1,14 @@
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+
 public class ShooterTests
 {
     // A turret built before its creation step, firing along +z of its flight holder at the origin.

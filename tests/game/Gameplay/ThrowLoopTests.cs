@@ -1,4 +1,12 @@
-using static Throwing;
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
 
 public class ThrowLoopTests
 {

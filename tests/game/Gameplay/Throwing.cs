@@ -1,3 +1,12 @@
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+
 /// <summary>Pieces of the throwing half made inside the real main scene, with their creation steps run once they are whole.</summary>
 internal static class Throwing
 {

@@ -1,3 +1,13 @@
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+
 public class ThrowingBotTests
 {
     // Plates fly from the start: a pair with a bad and a good gate, then a hungry customer off the centre line.

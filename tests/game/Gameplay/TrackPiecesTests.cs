@@ -1,3 +1,13 @@
+namespace DishDash.Game.Tests.Gameplay;
+
+using DishDash.Game.Gameplay;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 public class TrackPiecesTests
 {
     // A mover whose fields are set before its first frame, moving a child that starts at local z.

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Minigame;
+using DishDash.Game.Runner;
+using DishDash.Game.Tests.Support;
+
 public class ChefPickUpTests
 {
     [Theory]

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Minigame;
+
 public class CounterBlueprintTests
 {
     private static string Level(string placements, string counter = """, "counter": { "at": 50 }""") =>

@@ -1,3 +1,11 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Services;
+
 public class CounterLevelTests
 {
     [Fact]

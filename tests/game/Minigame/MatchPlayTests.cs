@@ -1,3 +1,12 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Core;
+using DishDash.Game.Minigame;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 public class MatchPlayTests
 {
     [Theory]

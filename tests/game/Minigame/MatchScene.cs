@@ -1,3 +1,21 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Economy;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Game.Runner;
+using DishDash.Game.Settings;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// A level at its counter, headless: a straight runner with the chef, the managers the minigame calls, the recipe
 /// panel, the belt, and a level template with a plain test dish and the counter at <see cref="CounterAt"/>.

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Game.Runner;
+
 public class MatchSetupTests
 {
     private static string Groups(MatchManager match) =>

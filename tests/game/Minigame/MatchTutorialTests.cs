@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Minigame;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 public class MatchTutorialTests
 {
     private static List<Item?> Targets(MatchScene scene) => [.. scene.Tutorial.handTuts.Select(h => h.followItem)];

@@ -1,3 +1,17 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Game.Runner;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Paths;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+
 public class MidLevelTests
 {
     private static void RunToCounter(MatchScene scene)

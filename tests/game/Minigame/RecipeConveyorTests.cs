@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Minigame;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 public class RecipeConveyorTests
 {
     [Fact]

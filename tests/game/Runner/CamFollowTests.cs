@@ -1,3 +1,9 @@
+namespace DishDash.Game.Tests.Runner;
+
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+
 public class CamFollowTests
 {
     [Theory]

@@ -1,3 +1,11 @@
+namespace DishDash.Game.Tests.Runner;
+
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+
 public class ChefContactTests
 {
     private static Collider Touchable(string tag, Transform? parent = null)

@@ -1,3 +1,14 @@
+namespace DishDash.Game.Tests.Runner;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Game.Runner;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 public class EvolveManagerTests
 {
     private static readonly Color FillGreen = new(0.28f, 0.80f, 0.36f);

@@ -1,3 +1,16 @@
+namespace DishDash.Game.Tests.Runner;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Economy;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The evolution meter with what it drives, built headless: the game manager, the throw loop, a chef with the five
 /// models and the meter on a canvas. The stored upgrade level is written before the scene loads, as the shop leaves it.

@@ -1,3 +1,11 @@
+namespace DishDash.Game.Tests.Runner;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Paths;
+
 public class RunnerTests
 {
     private static readonly Vector2 Centre = new(540f, 700f);

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Settings;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Settings;
+using DishDash.Game.Tests.Core;
+
 public class FeedbackTests
 {
     [Theory]

@@ -1,3 +1,12 @@
+namespace DishDash.Game.Tests.Settings;
+
+using DishDash.Game.Settings;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Ui;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 public class SettingsTests
 {
     private static readonly Color Red = new(1f, 0f, 0f);

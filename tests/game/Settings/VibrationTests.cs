@@ -1,3 +1,11 @@
+namespace DishDash.Game.Tests.Settings;
+
+using DishDash.Game.Settings;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
+
 public class VibrationTests
 {
     private static readonly HapticClip Soft = new("soft", 0.05f);

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Tests.Settings;
+
+using DishDash.Game.Core;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Input;
+
 public class VideoFailScreenTests
 {
     [Fact]

@@ -1,3 +1,14 @@
+namespace DishDash.Game.Tests.Support;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Runner;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Ui;
+using DishDash.Platform.Input;
+using DishDash.Platform.Rendering;
+
 /// <summary>
 /// The real main scene on the headless host: engine, memory stores and recorded services (through
 /// <see cref="TestWorld"/>), the built-in levels or given blueprints, and helpers to drive the finger.

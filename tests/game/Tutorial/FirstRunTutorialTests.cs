@@ -1,3 +1,11 @@
+namespace DishDash.Game.Tests.Tutorial;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Tutorial;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 public class FirstRunTutorialTests
 {
     private const string SceneName = "FirstRun";

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Tutorial;
+
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Tutorial;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 public class TutorialPointsTests
 {
     private sealed class MarkerScene : IDisposable

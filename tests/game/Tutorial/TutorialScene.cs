@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Tutorial;
+
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Tutorial;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// A scene holding only a tutorial: a hand (holder with an image child) and one marker per step, reloaded like the
 /// main scene so the stored counter carries across loads.

@@ -1,3 +1,8 @@
+namespace DishDash.Game.Tests.Tutorial;
+
+using DishDash.Game.Tutorial;
+using DishDash.Platform.Core;
+
 public class TutorialSequencerTests
 {
     private const float Frame = 1f / 60f;

@@ -1,3 +1,9 @@
+namespace DishDash.Game.Tests.Tutorial;
+
+using DishDash.Game.Tutorial;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 public class TutorialStepTests
 {
     private static TutorialStep StepAt(string markerName, params TutorialStep.TweenEventTrigger[] triggers) =>

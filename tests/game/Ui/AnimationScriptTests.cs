@@ -1,3 +1,8 @@
+namespace DishDash.Game.Tests.Ui;
+
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Ui;
+
 public class AnimationScriptTests
 {
     [Fact]

@@ -1,3 +1,11 @@
+namespace DishDash.Game.Tests.Ui;
+
+using DishDash.Game.Core;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 public class CoinFlightTests
 {
     private static readonly Vector3 Pickup = new(300f, 900f, 0f);

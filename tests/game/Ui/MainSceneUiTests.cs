@@ -1,3 +1,12 @@
+namespace DishDash.Game.Tests.Ui;
+
+using DishDash.Game.Settings;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Services;
+using DishDash.Platform.Ui;
+
 public class MainSceneUiTests
 {
     private static void Click(GameFixture game, Vector2 at)

@@ -1,3 +1,14 @@
+namespace DishDash.Game.Tests.Ui;
+
+using DishDash.Game.Core;
+using DishDash.Game.Runner;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
+
 public class MenuFlowTests
 {
     private static readonly Vector2 EmptyScreen = new(540f, 1100f);

@@ -1,3 +1,7 @@
+namespace DishDash.Game.Tests.Ui;
+
+using DishDash.Game.Ui;
+
 public class NumberFormatTests
 {
     [Theory]

@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Animation;
 
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+
 public class AnimatorTests
 {
     private const float Frame = 1f / 60f;

@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Tests.Core;
 
+using DishDash.Platform.Core;
+
 public sealed class InstantiateTests : IDisposable
 {
     private readonly Engine _engine = new(seed: 11);

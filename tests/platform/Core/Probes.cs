@@ -1,6 +1,7 @@
-using System.Collections;
-
 namespace DishDash.Platform.Tests.Core;
+
+using System.Collections;
+using DishDash.Platform.Core;
 
 /// <summary>A trace shared by probes and their copies (a list subclass is kept, not copied, by Instantiate).</summary>
 internal sealed class TraceSink : List<string>;

@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Tests.Core;
 
+using DishDash.Platform.Core;
+
 public sealed class SceneTests : IDisposable
 {
     private readonly Engine _engine = new(seed: 5);

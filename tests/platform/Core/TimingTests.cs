@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Tests.Core;
 
+using DishDash.Platform.Core;
+
 public sealed class TimingTests : IDisposable
 {
     private const float Dt = 1 / 60f;

@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Paths;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Paths;
+
 public sealed class SplineTests : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -1,4 +1,7 @@
-namespace DishDash.Platform.Tests.PhysicsTests;
+namespace DishDash.Platform.Tests.Physics;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
 
 /// <summary>Builds small physics scenes in the running engine.</summary>
 internal static class PhysicsScene

@@ -1,6 +1,9 @@
-using static DishDash.Platform.Tests.PhysicsTests.PhysicsScene;
+namespace DishDash.Platform.Tests.Physics;
 
-namespace DishDash.Platform.Tests.PhysicsTests;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using static DishDash.Platform.Tests.Physics.PhysicsScene;
 
 public sealed class QueryTests : IDisposable
 {

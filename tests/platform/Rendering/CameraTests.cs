@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Rendering;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+
 public sealed class CameraTests : IDisposable
 {
     private readonly Engine _engine = new(seed: 3);

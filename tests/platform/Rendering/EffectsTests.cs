@@ -1,5 +1,9 @@
 namespace DishDash.Platform.Tests.Rendering;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 public sealed class EffectsTests : IDisposable
 {
     private const float Step = 1f / 60f;

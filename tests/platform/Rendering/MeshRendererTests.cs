@@ -1,5 +1,9 @@
 namespace DishDash.Platform.Tests.Rendering;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 public sealed class MeshRendererTests : IDisposable
 {
     private readonly Engine _engine = new(seed: 5);

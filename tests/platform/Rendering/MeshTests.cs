@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Rendering;
 
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 public sealed class MeshTests
 {
     // Shape, bounding size, and a low-poly triangle budget (the software renderer is vertex-bound).

@@ -1,7 +1,9 @@
-using System.Text.Json;
-using DishDash.Platform.Tests.Storage;
-
 namespace DishDash.Platform.Tests.Services;
+
+using System.Text.Json;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+using DishDash.Platform.Tests.Storage;
 
 internal sealed class FixedClock(DateTimeOffset now) : TimeProvider
 {

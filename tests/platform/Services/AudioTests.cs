@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Services;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+
 public sealed class AudioTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -66,7 +69,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Stop_disable_destroy_and_replay_end_the_voice_and_copies_start_silent()
     {
-        var audio = (SilentAudio)DishDash.Platform.Services.Of(_engine).Audio;
+        var audio = (SilentAudio)Services.Of(_engine).Audio;
         var source = NewSource(loop: true);
 
         source.Play();
@@ -95,7 +98,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void A_one_shot_plays_beside_the_clip_without_counting_as_the_source_playing()
     {
-        var audio = (SilentAudio)DishDash.Platform.Services.Of(_engine).Audio;
+        var audio = (SilentAudio)Services.Of(_engine).Audio;
         var source = NewSource();
         source.PlayOneShot(_halfSecond);
         Assert.False(source.IsPlaying);

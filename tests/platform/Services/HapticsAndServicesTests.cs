@@ -1,6 +1,9 @@
-using DishDash.Platform.Tests.Storage;
-
 namespace DishDash.Platform.Tests.Services;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
+using DishDash.Platform.Tests.Storage;
 
 public sealed class HapticsAndServicesTests : IDisposable
 {
@@ -49,7 +52,7 @@ public sealed class HapticsAndServicesTests : IDisposable
     {
         var engine = _bed.Engine;
         var haptics = new MemoryHaptics();
-        DishDash.Platform.Services.Open(_bed.Folder, engine, haptics).Install(engine);
+        Services.Open(_bed.Folder, engine, haptics).Install(engine);
         engine.Scenes.Register("MainScene", static () => { });
 
         SecurePrefs.SetInt("LevelNo", 8);
@@ -68,7 +71,7 @@ public sealed class HapticsAndServicesTests : IDisposable
         Assert.Single(File.ReadAllLines(_bed.PathOf(AnalyticsService.FileName)));
         Assert.Single(haptics.Played);
 
-        var fresh = DishDash.Platform.Services.Open(_bed.Folder, engine);
+        var fresh = Services.Open(_bed.Folder, engine);
         fresh.ClearSaves();
         fresh.Save();
         var (clearedPlain, clearedSecure) = _bed.OpenBoth();

@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Tests.Services;
 
+using DishDash.Platform.Services;
+
 public sealed class SynthTests
 {
     private readonly Synth _synth = new(8000);

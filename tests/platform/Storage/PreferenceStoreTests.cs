@@ -1,6 +1,7 @@
-using System.Text.Json;
-
 namespace DishDash.Platform.Tests.Storage;
+
+using System.Text.Json;
+using DishDash.Platform.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

@@ -1,6 +1,7 @@
-using System.Text.Json.Nodes;
-
 namespace DishDash.Platform.Tests.Storage;
+
+using System.Text.Json.Nodes;
+using DishDash.Platform.Storage;
 
 public sealed class ProtectedStoreTests : IDisposable
 {

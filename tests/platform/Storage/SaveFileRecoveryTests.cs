@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Tests.Storage;
 
+using DishDash.Platform.Storage;
+
 /// <summary>Both stores' files against damage and against a process killed at each step of a save.</summary>
 public sealed class SaveFileRecoveryTests : IDisposable
 {

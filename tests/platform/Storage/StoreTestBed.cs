@@ -1,6 +1,8 @@
-using System.Text;
-
 namespace DishDash.Platform.Tests.Storage;
+
+using System.Text;
+using DishDash.Platform.Core;
+using DishDash.Platform.Storage;
 
 /// <summary>A fresh temp data folder and an engine whose log the test can read.</summary>
 internal sealed class StoreTestBed : IDisposable

@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Tests.Tweening;
 
+using DishDash.Platform.Tweening;
+
 public sealed class CallbackOrderTests : TweenTestBase
 {
     [Fact]

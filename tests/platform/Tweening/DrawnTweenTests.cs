@@ -1,5 +1,10 @@
 namespace DishDash.Platform.Tests.Tweening;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 public sealed class DrawnTweenTests : TweenTestBase
 {
     [Fact]

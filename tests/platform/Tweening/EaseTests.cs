@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Tests.Tweening;
 
+using DishDash.Platform.Tweening;
+
 public sealed class EaseTests
 {
     public static TheoryData<Ease, float, float, float, float, float> Table => new()

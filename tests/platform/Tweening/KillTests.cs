@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Tweening;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+
 public sealed class KillTests : TweenTestBase
 {
     [Fact]

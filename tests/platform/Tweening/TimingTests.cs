@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Tweening;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+
 /// <summary>Makes a tween from Update or from LateUpdate, to see which pass first moves it.</summary>
 internal sealed class TweenMaker : Component, IUpdatable, ILateUpdatable
 {

@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Tweening;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+
 /// <summary>An engine stepped in frames of 1/8 s (exact in binary, so loop boundaries land exactly).</summary>
 public abstract class TweenTestBase : IDisposable
 {

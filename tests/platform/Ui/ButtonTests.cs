@@ -1,5 +1,9 @@
 namespace DishDash.Platform.Tests.Ui;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Ui;
+
 public class ButtonTests
 {
     private static readonly Vector2 TopRight = Vector2.One;

@@ -1,5 +1,9 @@
 namespace DishDash.Platform.Tests.Ui;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 public class DrawListTests
 {
     private static readonly Vector2 Centre = new(0.5f);

@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Ui;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 public class LayoutTests
 {
     private static readonly Vector2 Centre = new(0.5f);

@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Tests.Ui;
 
+using DishDash.Platform.Ui;
+
 public class LetterboxTests
 {
     [Theory]

@@ -1,5 +1,8 @@
 namespace DishDash.Platform.Tests.Ui;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 public class SpriteRasterTests
 {
     public static TheoryData<Sprite> Sprites()

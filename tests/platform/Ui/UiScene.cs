@@ -1,5 +1,9 @@
 namespace DishDash.Platform.Tests.Ui;
 
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Ui;
+
 /// <summary>Small builders for UI trees in tests.</summary>
 internal static class UiScene
 {

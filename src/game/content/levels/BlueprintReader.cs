@@ -1,5 +1,10 @@
+namespace DishDash.Game.Content.Levels;
+
 using System.Globalization;
 using System.Text.Json;
+using DishDash.Game.Content.Models;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
 
 /// <summary>
 /// Reads and checks a level blueprint (JSON). Every problem is reported as a <see cref="BlueprintException"/> naming

@@ -1,3 +1,8 @@
+namespace DishDash.Game.Content.Levels;
+
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+
 /// <summary>A level as designers write it: the track and what stands along it.</summary>
 public sealed record LevelBlueprint(string Name, TrackBlueprint Track, IReadOnlyList<PlacementBlueprint> Placements)
 {

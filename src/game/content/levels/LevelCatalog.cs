@@ -1,3 +1,5 @@
+namespace DishDash.Game.Content.Levels;
+
 using System.Reflection;
 
 /// <summary>Where level blueprints come from: the files built into the game, or one file named on the command line.</summary>

@@ -1,3 +1,14 @@
+namespace DishDash.Game.Content.Levels;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Core;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Paths;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// Turns a blueprint into a level template: the path (unless the track is straight), the runway, coins and
 /// obstacles, all placed by distance along the track and offset across it.

@@ -1,3 +1,8 @@
+namespace DishDash.Game.Content.Levels;
+
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+
 /// <summary>Tells the runner, as the level is built, whether this level is a straight track without a path.</summary>
 public sealed class LevelTrack : Component
 {

@@ -1,3 +1,12 @@
+namespace DishDash.Game.Content.Levels;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Gameplay;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The pieces a level places along its track besides coins, items, gates and customers: plain and swinging
 /// obstacles, obstacle spots with variants, sliding obstacles, turrets and their bullet, gears and scrolling belts.

@@ -1,3 +1,11 @@
+namespace DishDash.Game.Content.Models;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Runner;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+
 /// <summary>
 /// The five looks of the chef, one per evolution level, built from primitives, with the animator every look shares:
 /// run, idle, counter idle and finish on the base layer; the throw and the plate-holding pose on the throwing layer.

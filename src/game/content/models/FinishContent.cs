@@ -1,3 +1,14 @@
+namespace DishDash.Game.Content.Models;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Economy;
+using DishDash.Game.Finish;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The finish: the finish line, the best-distance line, the floor, the rows of numbered hexagon blocks (five colour
 /// bands, green to red), the prize with the five plates. Positions are in the frame of the track at the finish

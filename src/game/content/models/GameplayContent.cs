@@ -1,3 +1,16 @@
+namespace DishDash.Game.Content.Models;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Minigame;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The throwing half's pieces built in code: the throw loop and pool managers, the five plates, the dishes as food
 /// templates with stacked elements, gate pairs with their labels, skill icons and locks, and customers.

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Content.Models;
+
+using DishDash.Game.Minigame;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The ingredient definitions of every dish: low-poly models baked into one vertex-coloured mesh each (so an item
 /// costs one draw), with a picture of the same model for the recipe rows. Built once per run and shared by every

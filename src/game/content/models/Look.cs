@@ -1,3 +1,9 @@
+namespace DishDash.Game.Content.Models;
+
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>The game's palette, shared by every model built in code, and a helper that places a shape.</summary>
 public static class Look
 {

@@ -1,5 +1,13 @@
-using static Palette;
-using static UiKit;
+namespace DishDash.Game.Content.Models;
+
+using DishDash.Game.Minigame;
+using DishDash.Platform.Animation;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+using static DishDash.Game.Content.Scene.Palette;
+using static DishDash.Game.Content.Scene.UiKit;
 
 /// <summary>
 /// The minigame's pieces of the scene: the recipe rows on the HUD's panel, the belt beside the chef, ingredients on

@@ -1,5 +1,12 @@
-using static Palette;
-using static UiKit;
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Core;
+using DishDash.Game.Economy;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+using static DishDash.Game.Content.Scene.Palette;
+using static DishDash.Game.Content.Scene.UiKit;
 
 /// <summary>The start screen's row of three upgrade buttons: match time, fire rate and evolution, each with its price.</summary>
 public static partial class EconomyUi

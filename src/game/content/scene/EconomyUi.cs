@@ -1,5 +1,12 @@
-using static Palette;
-using static UiKit;
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Economy;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+using static DishDash.Game.Content.Scene.Palette;
+using static DishDash.Game.Content.Scene.UiKit;
 
 /// <summary>
 /// The economy's part of the main scene's canvas: the start screen's row of upgrade buttons and the win screen's

@@ -1,5 +1,12 @@
-using static Palette;
-using static UiKit;
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+using static DishDash.Game.Content.Scene.Palette;
+using static DishDash.Game.Content.Scene.UiKit;
 
 /// <summary>
 /// The evolution meter on the HUD: the bar, the portraits of the current and the next chef at its two ends, and

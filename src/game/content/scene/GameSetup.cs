@@ -1,3 +1,10 @@
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Autoplay;
+using DishDash.Game.Content.Levels;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+
 /// <summary>What the host asks of the game at start-up.</summary>
 public sealed record GameOptions(bool Debug = false, bool Autoplay = false, string? LevelFile = null);
 

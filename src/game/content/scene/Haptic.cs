@@ -1,3 +1,8 @@
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Settings;
+using DishDash.Platform.Services;
+
 /// <summary>The named haptic clips the game plays, short ticks for taps and firmer pulses for hits.</summary>
 public static class Haptic
 {

@@ -1,3 +1,14 @@
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Content.Models;
+using DishDash.Game.Core;
+using DishDash.Game.Economy;
+using DishDash.Game.Runner;
+using DishDash.Platform.Core;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+using DishDash.Platform.Ui;
+
 /// <summary>What the main scene is built from: the level templates in play order and whether debug keys are live.</summary>
 public sealed record MainSceneSetup(IReadOnlyList<GameObject> Levels, bool Debug);
 

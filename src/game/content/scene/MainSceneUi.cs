@@ -1,5 +1,13 @@
-using static Palette;
-using static UiKit;
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Core;
+using DishDash.Game.Settings;
+using DishDash.Game.Ui;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+using DishDash.Platform.Ui;
+using static DishDash.Game.Content.Scene.Palette;
+using static DishDash.Game.Content.Scene.UiKit;
 
 /// <summary>What the scene builder gets back from the UI: the menu and the objects other parts of the scene drive.</summary>
 public sealed record MainSceneUiParts(MenuManager Menu, Canvas Canvas, SettingsScript Settings, VideoFailScreen VideoFail, GameObject Hand, RectTransform EvolutionMeter);

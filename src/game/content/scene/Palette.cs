@@ -1,3 +1,7 @@
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Platform.Ui;
+
 /// <summary>The colours the screen-space UI is painted in, shared by every canvas built in code.</summary>
 public static class Palette
 {

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Tutorial;
+using DishDash.Platform.Core;
+using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
+
 /// <summary>
 /// The first-run tutorial of the main scene: the hand points at "tap to start", and once the run begins it swipes
 /// across the steering hint for a few seconds, then shrinks away for good. Drawn over the HUD, under the fader.

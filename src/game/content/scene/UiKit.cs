@@ -1,3 +1,9 @@
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Settings;
+using DishDash.Platform.Core;
+using DishDash.Platform.Ui;
+
 /// <summary>The small pieces every canvas built in code is made of: placed rectangles, images, labels and buttons.</summary>
 public static class UiKit
 {
