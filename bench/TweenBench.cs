@@ -7,7 +7,10 @@ using BenchmarkDotNet.Attributes;
 using DishDash.Platform.Core;
 using DishDash.Platform.Tweening;
 
-/// <summary>The shared set-up: 10,000 endless tweens of mixed kinds on 2,500 objects, and 10,000 bare interpolations.</summary>
+/// <summary>
+/// The shared set-up: 10,000 endless tweens of mixed kinds on 2,500 objects, the same work written out by hand,
+/// and 10,000 bare interpolations.
+/// </summary>
 internal sealed class TweenLoad
 {
     public const int Count = 10_000;
@@ -18,9 +21,23 @@ internal sealed class TweenLoad
         public float Start, Change, Elapsed, Duration;
     }
 
+    private enum HandKind : byte { LocalMove, Scale, LocalMoveX, Float }
+
+    /// <summary>What a hand-written animation loop keeps per animated value: no pools, no flags, no handles.</summary>
+    private struct HandRow
+    {
+        public Transform Transform;
+        public Vector3 Start, Change;
+        public float Elapsed, Duration;
+        public int Loop;
+        public HandKind Kind;
+    }
+
     private readonly Interpolation[] _plain = new Interpolation[Count];
     private readonly float[] _values = new float[Count];
     private readonly float[] _floats = new float[Count];
+    private readonly HandRow[] _hand = new HandRow[Count];
+    private static readonly Action<TweenLoad, float> SinkCallback = static (load, v) => load.Sink(v);
 
     public Engine Engine { get; } = new(seed: 5);
 
@@ -34,9 +51,54 @@ internal sealed class TweenLoad
             t.TweenLocalMove(new Vector3(1f, 2f, 3f), d).SetLoops(-1, LoopType.Yoyo);
             t.TweenScale(2f, d).SetLoops(-1, LoopType.Restart).SetEase(Ease.InOutSine);
             t.TweenLocalMoveX(5f, d).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
-            Tween.Float(0f, 1f, d, this, static (load, v) => load.Sink(v)).SetLoops(-1, LoopType.Yoyo);
+            Tween.Float(0f, 1f, d, this, SinkCallback).SetLoops(-1, LoopType.Yoyo);
+            _hand[4 * i] = new HandRow { Transform = t, Change = new Vector3(1f, 2f, 3f), Duration = d, Kind = HandKind.LocalMove };
+            _hand[4 * i + 1] = new HandRow { Transform = t, Start = Vector3.One, Change = Vector3.One, Duration = d, Kind = HandKind.Scale };
+            _hand[4 * i + 2] = new HandRow { Transform = t, Change = new Vector3(5f, 0f, 0f), Duration = d, Kind = HandKind.LocalMoveX };
+            _hand[4 * i + 3] = new HandRow { Transform = t, Change = new Vector3(1f, 0f, 0f), Duration = d, Kind = HandKind.Float };
         }
         Engine.Step(Dt);
+    }
+
+    /// <summary>
+    /// The same work as the tween pass over the same transforms, as a game would write it by hand: the same eases,
+    /// loops and transform writes, and the same callback for the float.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void AdvanceByHand()
+    {
+        var rows = _hand;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            ref var r = ref rows[i];
+            r.Elapsed += Dt;
+            if (r.Elapsed >= r.Duration)
+            {
+                r.Elapsed -= r.Duration;
+                r.Loop++;
+            }
+            float x = r.Elapsed / r.Duration;
+            bool backwards = r.Kind != HandKind.Scale && (r.Loop & 1) == 1;
+            if (backwards) x = 1f - x;
+            switch (r.Kind)
+            {
+                case HandKind.LocalMove:
+                    r.Transform.LocalPosition = r.Start + r.Change * (1f - (1f - x) * (1f - x));
+                    break;
+                case HandKind.Scale:
+                    r.Transform.LocalScale = r.Start + r.Change * (-(MathF.Cos(MathF.PI * x) - 1f) / 2f);
+                    break;
+                case HandKind.LocalMoveX:
+                {
+                    var p = r.Transform.LocalPosition;
+                    r.Transform.LocalPosition = new Vector3(r.Start.X + r.Change.X * x, p.Y, p.Z);
+                    break;
+                }
+                case HandKind.Float:
+                    SinkCallback(this, r.Start.X + r.Change.X * (1f - (1f - x) * (1f - x)));
+                    break;
+            }
+        }
     }
 
     private void Sink(float v) => _floats[0] = v;
@@ -73,11 +135,14 @@ public sealed class TweenQuick : IQuickBench
         for (int i = 0; i < 300 || warm.ElapsedMilliseconds < 1500; i++)
         {
             load.AdvanceTweens();
+            load.AdvanceByHand();
             load.AdvancePlain();
         }
 
+        // Interleaved, so a noisy spell on the shared machine hits all three alike.
         const int rounds = 400;
         var tweens = new double[rounds];
+        var hand = new double[rounds];
         var plain = new double[rounds];
         for (int i = 0; i < rounds; i++)
         {
@@ -85,14 +150,22 @@ public sealed class TweenQuick : IQuickBench
             load.AdvanceTweens();
             tweens[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             t0 = Stopwatch.GetTimestamp();
+            load.AdvanceByHand();
+            hand[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            t0 = Stopwatch.GetTimestamp();
             load.AdvancePlain();
             plain[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         }
         Array.Sort(tweens);
+        Array.Sort(hand);
         Array.Sort(plain);
-        double tweenMedian = Sampling.Median(tweens), plainMedian = Sampling.Median(plain);
+        double tweenMedian = Sampling.Median(tweens), handMedian = Sampling.Median(hand), plainMedian = Sampling.Median(plain);
         output.WriteLine($"tween_update_10k_us: {tweenMedian:F1}");
+        output.WriteLine($"tween_by_hand_10k_us: {handMedian:F1}");
         output.WriteLine($"tween_plain_10k_us: {plainMedian:F1}");
+        // What the layer itself costs: the pass against the same work written out by hand.
+        output.WriteLine($"tween_overhead_ratio: {tweenMedian / handMedian:F2}");
+        // Against bare eased floats: the layer plus the transform writes and callbacks.
         output.WriteLine($"tween_update_ratio: {tweenMedian / plainMedian:F2}");
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
