@@ -167,6 +167,7 @@ public sealed class TweenQuick : IQuickBench
         output.WriteLine($"tween_overhead_ratio: {tweenMedian / handMedian:F2}");
         // Against bare eased floats: the layer plus the transform writes and callbacks.
         output.WriteLine($"tween_update_ratio: {tweenMedian / plainMedian:F2}");
+        output.WriteLine($"tween_row_bytes: {Unsafe.SizeOf<TweenHot>()}");
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) load.AdvanceTweens();

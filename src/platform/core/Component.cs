@@ -1,6 +1,7 @@
 namespace DishDash.Platform.Core;
 
 using System.Collections;
+using DishDash.Platform.Tweening;
 
 /// <summary>Anything whose life can end: scene objects and their components. Tweens and callbacks test it before touching their target.</summary>
 public interface ILiveObject
@@ -42,12 +43,20 @@ public abstract class Component : ILiveObject
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
 
-    internal bool Destroyed;
+    internal bool Destroyed { get; private set; }
+    /// <summary>The first of the tweens targeting this component.</summary>
+    internal Tween? FirstTween;
     internal bool Awoken;
     internal bool Started;
     internal bool StartQueued;
     internal bool EnabledCallbackFired;
     internal int CreationOrder;
+
+    internal void MarkDestroyed()
+    {
+        Destroyed = true;
+        Tween.TargetDestroyed(FirstTween);
+    }
 
     /// <summary>False from the moment it or its object is destroyed.</summary>
     public bool IsAlive => !Destroyed && !GameObject.Destroyed;

@@ -254,7 +254,7 @@ public sealed class Engine : IDisposable
     internal void DestroyComponent(Component c)
     {
         if (c.Destroyed) return;
-        c.Destroyed = true;
+        c.MarkDestroyed();
         _pendingDestroyComponents.Add(c);
     }
 

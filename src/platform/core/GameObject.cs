@@ -153,7 +153,7 @@ public sealed class GameObject : ILiveObject
     internal void MarkDestroyedTree()
     {
         Destroyed = true;
-        foreach (var c in _components) c.Destroyed = true;
+        foreach (var c in _components) c.MarkDestroyed();
         foreach (var child in Transform.Children) child.GameObject.MarkDestroyedTree();
     }
 

@@ -11,7 +11,7 @@ internal struct MaterialColorPlug : ITweenPlug<Color>
     public readonly Color Get() => M.GetColor(Id);
     public readonly void Set(Color value) => M.SetColor(Id, value);
     public void Clear() => M = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct MaterialAlphaPlug : ITweenPlug<float>
@@ -21,7 +21,7 @@ internal struct MaterialAlphaPlug : ITweenPlug<float>
     public readonly float Get() => M.GetColor(Id).A;
     public readonly void Set(float value) => M.SetColor(Id, M.GetColor(Id).WithAlpha(value));
     public void Clear() => M = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct MaterialFloatPlug : ITweenPlug<float>
@@ -31,7 +31,7 @@ internal struct MaterialFloatPlug : ITweenPlug<float>
     public readonly float Get() => M.GetFloat(Id);
     public readonly void Set(float value) => M.SetFloat(Id, value);
     public void Clear() => M = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct GraphicColorPlug : ITweenPlug<Color>
@@ -40,7 +40,7 @@ internal struct GraphicColorPlug : ITweenPlug<Color>
     public readonly Color Get() => G.Color;
     public readonly void Set(Color value) => G.Color = value;
     public void Clear() => G = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct GraphicAlphaPlug : ITweenPlug<float>
@@ -49,7 +49,7 @@ internal struct GraphicAlphaPlug : ITweenPlug<float>
     public readonly float Get() => G.Alpha;
     public readonly void Set(float value) => G.Alpha = value;
     public void Clear() => G = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct ImageFillPlug : ITweenPlug<float>
@@ -58,7 +58,7 @@ internal struct ImageFillPlug : ITweenPlug<float>
     public readonly float Get() => I.FillAmount;
     public readonly void Set(float value) => I.FillAmount = value;
     public void Clear() => I = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct CanvasGroupAlphaPlug : ITweenPlug<float>
@@ -67,7 +67,7 @@ internal struct CanvasGroupAlphaPlug : ITweenPlug<float>
     public readonly float Get() => G.Alpha;
     public readonly void Set(float value) => G.Alpha = value;
     public void Clear() => G = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct SliderValuePlug : ITweenPlug<float>
@@ -76,7 +76,7 @@ internal struct SliderValuePlug : ITweenPlug<float>
     public readonly float Get() => S.Value;
     public readonly void Set(float value) => S.Value = value;
     public void Clear() => S = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct AnchoredPositionPlug : ITweenPlug<Vector2>
@@ -85,7 +85,7 @@ internal struct AnchoredPositionPlug : ITweenPlug<Vector2>
     public readonly Vector2 Get() => R.AnchoredPosition;
     public readonly void Set(Vector2 value) => R.AnchoredPosition = value;
     public void Clear() => R = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct PivotPlug : ITweenPlug<Vector2>
@@ -94,7 +94,7 @@ internal struct PivotPlug : ITweenPlug<Vector2>
     public readonly Vector2 Get() => R.Pivot;
     public readonly void Set(Vector2 value) => R.Pivot = value;
     public void Clear() => R = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct FieldOfViewPlug : ITweenPlug<float>
@@ -103,5 +103,5 @@ internal struct FieldOfViewPlug : ITweenPlug<float>
     public readonly float Get() => C.FieldOfView;
     public readonly void Set(float value) => C.FieldOfView = value;
     public void Clear() => C = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }

@@ -9,9 +9,9 @@ internal struct PositionPlug : ITweenPlug<Vector3>
     public readonly void Set(Vector3 value) => T.Position = value;
     public void Clear() => T = null!;
 
-    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        chunk[index].Ref1 = T;
+        row.Ref1 = T;
         return PlugKind.Position;
     }
 }
@@ -23,9 +23,9 @@ internal struct LocalPositionPlug : ITweenPlug<Vector3>
     public readonly void Set(Vector3 value) => T.LocalPosition = value;
     public void Clear() => T = null!;
 
-    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        chunk[index].Ref1 = T;
+        row.Ref1 = T;
         return PlugKind.LocalPosition;
     }
 }
@@ -46,11 +46,10 @@ internal struct PositionAxisPlug : ITweenPlug<float>
 
     public void Clear() => T = null!;
 
-    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        chunk[index].Ref1 = T;
-        chunk[index].Axis = (byte)Axis;
-        return PlugKind.PositionAxis;
+        row.Ref1 = T;
+        return PlugKind.PositionX + (byte)Axis;
     }
 }
 
@@ -69,11 +68,10 @@ internal struct LocalPositionAxisPlug : ITweenPlug<float>
 
     public void Clear() => T = null!;
 
-    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        chunk[index].Ref1 = T;
-        chunk[index].Axis = (byte)Axis;
-        return PlugKind.LocalPositionAxis;
+        row.Ref1 = T;
+        return PlugKind.LocalPositionX + (byte)Axis;
     }
 }
 
@@ -84,9 +82,9 @@ internal struct EulerPlug : ITweenPlug<Vector3>
     public readonly void Set(Vector3 value) => T.EulerAngles = value;
     public void Clear() => T = null!;
 
-    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        chunk[index].Ref1 = T;
+        row.Ref1 = T;
         return PlugKind.Euler;
     }
 }
@@ -98,9 +96,9 @@ internal struct LocalEulerPlug : ITweenPlug<Vector3>
     public readonly void Set(Vector3 value) => T.LocalEulerAngles = value;
     public void Clear() => T = null!;
 
-    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        chunk[index].Ref1 = T;
+        row.Ref1 = T;
         return PlugKind.LocalEuler;
     }
 }
@@ -111,7 +109,7 @@ internal struct RotationPlug : ITweenPlug<Quaternion>
     public readonly Quaternion Get() => T.Rotation;
     public readonly void Set(Quaternion value) => T.Rotation = value;
     public void Clear() => T = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct LocalRotationPlug : ITweenPlug<Quaternion>
@@ -120,7 +118,7 @@ internal struct LocalRotationPlug : ITweenPlug<Quaternion>
     public readonly Quaternion Get() => T.LocalRotation;
     public readonly void Set(Quaternion value) => T.LocalRotation = value;
     public void Clear() => T = null!;
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 internal struct LocalScalePlug : ITweenPlug<Vector3>
@@ -130,9 +128,9 @@ internal struct LocalScalePlug : ITweenPlug<Vector3>
     public readonly void Set(Vector3 value) => T.LocalScale = value;
     public void Clear() => T = null!;
 
-    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        chunk[index].Ref1 = T;
+        row.Ref1 = T;
         return PlugKind.LocalScale;
     }
 }
@@ -152,10 +150,9 @@ internal struct LocalScaleAxisPlug : ITweenPlug<float>
 
     public void Clear() => T = null!;
 
-    public readonly PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        chunk[index].Ref1 = T;
-        chunk[index].Axis = (byte)Axis;
-        return PlugKind.LocalScaleAxis;
+        row.Ref1 = T;
+        return PlugKind.LocalScaleX + (byte)Axis;
     }
 }

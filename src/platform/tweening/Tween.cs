@@ -17,9 +17,9 @@ public abstract partial class Tween
     internal int Generation;
     /// <summary>This object's row in its system's hot table, kept for the object's whole pooled life.</summary>
     internal int Slot;
-    internal TweenHot[] HotChunk = null!;
-    internal int HotIndex;
     private Sequence? _owner;
+    /// <summary>The other tweens whose target is the same component, so destroying it reaches them all.</summary>
+    private Tween? _nextOnTarget, _previousOnTarget;
 
     internal float DelayValue;
     internal int LoopCount = 1;
@@ -39,7 +39,7 @@ public abstract partial class Tween
     private float _delayLeft;
 
     // What the pass reads every frame lives in the hot table; these are views of it.
-    internal ref TweenHot H => ref HotChunk[HotIndex];
+    internal ref TweenHot H => ref System.Row(Slot);
 
     internal Sequence? Owner
     {
@@ -77,12 +77,36 @@ public abstract partial class Tween
 
     internal void AssignTarget(object? target)
     {
+        LeaveTarget();
         TargetObject = target;
         _liveTarget = target as ILiveObject;
         _targetComponent = target as Component;
-        ref var h = ref H;
-        h.Watch = _targetComponent;
-        h.Set(TweenHot.SlowDeath, _targetComponent == null && _liveTarget != null);
+        if (_targetComponent != null)
+        {
+            _nextOnTarget = _targetComponent.FirstTween;
+            if (_nextOnTarget != null) _nextOnTarget._previousOnTarget = this;
+            _targetComponent.FirstTween = this;
+        }
+        // A component says when it dies (TargetDestroyed); any other live target is asked every frame.
+        H.Set(TweenHot.CheckTarget, _targetComponent != null ? _targetComponent.Destroyed : _liveTarget != null);
+    }
+
+    private void LeaveTarget()
+    {
+        if (_targetComponent == null) return;
+        if (_previousOnTarget != null) _previousOnTarget._nextOnTarget = _nextOnTarget;
+        else _targetComponent.FirstTween = _nextOnTarget;
+        if (_nextOnTarget != null) _nextOnTarget._previousOnTarget = _previousOnTarget;
+        _nextOnTarget = _previousOnTarget = null;
+    }
+
+    /// <summary>
+    /// The component these tweens (<paramref name="first"/> and those linked after it) target has been destroyed:
+    /// each dies at its next advance, so the pass need not look at a live target every frame.
+    /// </summary>
+    internal static void TargetDestroyed(Tween? first)
+    {
+        for (var t = first; t != null; t = t._nextOnTarget) t.H.Set(TweenHot.CheckTarget, true);
     }
 
     public float Duration => DurationValue;
@@ -185,7 +209,11 @@ public abstract partial class Tween
         if (Completed && !Dead)
         {
             Fire(CompleteCallback);
-            if (Owner == null) Dead = true;
+            if (Owner == null && !Dead)
+            {
+                Dead = true;
+                System.NeedsSweep = true;
+            }
         }
     }
 
@@ -367,6 +395,7 @@ public abstract partial class Tween
     internal virtual void Reset()
     {
         Version++;
+        LeaveTarget();
         _owner = null;
         DelayValue = 0f;
         LoopCount = 1;

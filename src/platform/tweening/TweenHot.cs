@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using DishDash.Platform.Core;
 
 /// <summary>Which value the pass writes straight from a tween's hot row; None sends it through the tween object.</summary>
+/// <remarks>The axis kinds run X, Y, Z in a row, so the row needs no byte for the axis.</remarks>
 internal enum PlugKind : byte
 {
     None,
@@ -12,24 +13,23 @@ internal enum PlugKind : byte
     Euler,
     LocalEuler,
     LocalScale,
-    PositionAxis,
-    LocalPositionAxis,
-    LocalScaleAxis,
+    PositionX, PositionY, PositionZ,
+    LocalPositionX, LocalPositionY, LocalPositionZ,
+    LocalScaleX, LocalScaleY, LocalScaleZ,
     FloatCallback,
     StateFloat,
 }
 
 /// <summary>
 /// What the tween pass reads and writes every frame, for one tween, in a table owned by its system:
-/// the pass walks these rows instead of the tween objects. Rows never move while their chunk lives,
-/// so a ref to one stays good across callbacks that create tweens.
+/// the pass walks these rows instead of the tween objects. One row is one cache line (64 bytes).
+/// The table grows by moving, so code holding a ref to a row re-takes it after any callback.
 /// </summary>
 internal struct TweenHot
 {
-    public const byte Dead = 1, Owned = 2, Paused = 4, PlayFired = 8, InDelay = 16, Unscaled = 32, HasUpdate = 64, SlowDeath = 128;
+    /// <summary><see cref="CheckTarget"/>: the target may have died (it was destroyed, or it can only be asked), so the pass asks it.</summary>
+    public const byte Dead = 1, Owned = 2, Paused = 4, PlayFired = 8, InDelay = 16, Unscaled = 32, HasUpdate = 64, CheckTarget = 128;
 
-    /// <summary>The target as a component: the tween dies once its flag says destroyed.</summary>
-    public Component? Watch;
     /// <summary>The plug's object: a transform, or a callback's state.</summary>
     public object? Ref1;
     /// <summary>The plug's callback.</summary>
@@ -38,8 +38,6 @@ internal struct TweenHot
     public float Duration;
     public float Speed;
     public float Overshoot;
-    /// <summary>The float a callback plug owns (what it last handed out).</summary>
-    public float Value;
     public int Loop;
     /// <summary>Start and change of a float (in X) or a Vector3.</summary>
     public Vector3 Start, Change;
@@ -47,7 +45,6 @@ internal struct TweenHot
     public byte Ease;
     public byte LoopKind;
     public byte Kind;
-    public byte Axis;
 
     public readonly bool Has(byte flag) => (Flags & flag) != 0;
 
@@ -71,27 +68,36 @@ internal struct TweenHot
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Render(ref TweenHot h)
     {
-        float x = h.Duration > 0f ? h.InLoop / h.Duration : 1f;
-        if (h.LoopKind == (byte)LoopType.Yoyo && (h.Loop & 1) == 1) x = 1f - x;
-        float e = Easing.Fast((Ease)h.Ease, x, h.Overshoot);
-        if (h.LoopKind == (byte)LoopType.Incremental) e += h.Loop;
+        float e = Eased(ref h);
         switch ((PlugKind)h.Kind)
         {
             case PlugKind.LocalPosition: Unsafe.As<Transform>(h.Ref1)!.LocalPosition = h.Start + h.Change * e; break;
             case PlugKind.LocalScale: Unsafe.As<Transform>(h.Ref1)!.LocalScale = h.Start + h.Change * e; break;
-            case PlugKind.LocalPositionAxis:
+            case PlugKind.LocalPositionX or PlugKind.LocalPositionY or PlugKind.LocalPositionZ:
             {
                 var t = Unsafe.As<Transform>(h.Ref1)!;
-                t.LocalPosition = WithAxis(t.LocalPosition, h.Axis, h.Start.X + h.Change.X * e);
+                t.LocalPosition = WithAxis(t.LocalPosition, h.Kind - (byte)PlugKind.LocalPositionX, h.Start.X + h.Change.X * e);
                 break;
             }
-            case PlugKind.StateFloat:
-                h.Value = h.Start.X + h.Change.X * e;
-                SendState(h.Ref1, h.Ref2, h.Value);
-                break;
+            case PlugKind.StateFloat: SendState(h.Ref1, h.Ref2, h.Start.X + h.Change.X * e); break;
             default: RenderRare(ref h, e); break;
         }
     }
+
+    /// <summary>The eased progress at the row's clock, loops included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Eased(ref TweenHot h)
+    {
+        float x = h.Duration > 0f ? h.InLoop / h.Duration : 1f;
+        if (h.LoopKind == (byte)LoopType.Yoyo && (h.Loop & 1) == 1) x = 1f - x;
+        float e = Easing.Fast((Ease)h.Ease, x, h.Overshoot);
+        if (h.LoopKind == (byte)LoopType.Incremental) e += h.Loop;
+        return e;
+    }
+
+    /// <summary>A float row's value at its clock.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float FloatAt(ref TweenHot h) => h.Start.X + h.Change.X * Eased(ref h);
 
     private static void RenderRare(ref TweenHot h, float e)
     {
@@ -101,20 +107,13 @@ internal struct TweenHot
             case PlugKind.Position: t.Position = h.Start + h.Change * e; break;
             case PlugKind.Euler: t.EulerAngles = h.Start + h.Change * e; break;
             case PlugKind.LocalEuler: t.LocalEulerAngles = h.Start + h.Change * e; break;
-            case PlugKind.PositionAxis:
-            {
-                t.Position = WithAxis(t.Position, h.Axis, h.Start.X + h.Change.X * e);
+            case PlugKind.PositionX or PlugKind.PositionY or PlugKind.PositionZ:
+                t.Position = WithAxis(t.Position, h.Kind - (byte)PlugKind.PositionX, h.Start.X + h.Change.X * e);
                 break;
-            }
-            case PlugKind.LocalScaleAxis:
-            {
-                t.LocalScale = WithAxis(t.LocalScale, h.Axis, h.Start.X + h.Change.X * e);
+            case PlugKind.LocalScaleX or PlugKind.LocalScaleY or PlugKind.LocalScaleZ:
+                t.LocalScale = WithAxis(t.LocalScale, h.Kind - (byte)PlugKind.LocalScaleX, h.Start.X + h.Change.X * e);
                 break;
-            }
-            case PlugKind.FloatCallback:
-                h.Value = h.Start.X + h.Change.X * e;
-                Send(h.Ref2, h.Value);
-                break;
+            case PlugKind.FloatCallback: Send(h.Ref2, h.Start.X + h.Change.X * e); break;
         }
     }
 
@@ -139,5 +138,5 @@ internal struct TweenHot
         catch (Exception e) { LogUpdateFailure(e); }
     }
 
-    private static void LogUpdateFailure(Exception e) => Log.Error($"tween update: {e}");
+    internal static void LogUpdateFailure(Exception e) => Log.Error($"tween update: {e}");
 }

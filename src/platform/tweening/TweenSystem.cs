@@ -1,6 +1,7 @@
 namespace DishDash.Platform.Tweening;
 
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DishDash.Platform.Core;
 
 /// <summary>
@@ -12,15 +13,13 @@ public sealed class TweenSystem
     private static int _kinds;
 
     private readonly Engine _engine;
-    private const int ChunkShift = 10;
-    private const int ChunkSize = 1 << ChunkShift;
 
     private Tween[] _active = new Tween[64];
     /// <summary>The hot-table slot of each tween in <see cref="_active"/>, in the same order.</summary>
     private int[] _activeSlots = new int[64];
     private int _count;
-    /// <summary>The hot table in fixed-size chunks, so rows never move when it grows.</summary>
-    private TweenHot[][] _chunks = [];
+    /// <summary>The hot table, one row per pooled tween object, by its slot.</summary>
+    private TweenHot[] _rows = new TweenHot[64];
     private int _slotCount;
     /// <summary>Where the running pass is, so a throwing tween is reported and the pass goes on after it.</summary>
     private int _cursor;
@@ -65,27 +64,27 @@ public sealed class TweenSystem
     }
 
     /// <summary>Advances the pass from <see cref="_cursor"/> to <paramref name="count"/>, keeping the cursor on the tween in hand.</summary>
-    // Optimised from the first frame: a tiered loop spends its first frames in slower on-stack-replacement code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Run(int count, float deltaTime, float unscaledDeltaTime)
     {
-        var active = _active;
-        var slots = _activeSlots;
-        var chunks = _chunks;
+        // No bounds checks: the pass reads only entries below the count it started with (the lists only grow
+        // meanwhile), and every slot has its row. The rows are taken afresh each time, as a callback may grow them.
+        ref Tween active = ref MemoryMarshal.GetArrayDataReference(_active);
+        ref int slots = ref MemoryMarshal.GetArrayDataReference(_activeSlots);
         for (int i = _cursor; i < count; i++)
         {
             _cursor = i;
-            int slot = slots[i];
-            ref var h = ref chunks[slot >> ChunkShift][slot & (ChunkSize - 1)];
+            ref var h = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_rows), Unsafe.Add(ref slots, i));
             int flags = h.Flags;
-            if ((flags & (TweenHot.Dead | TweenHot.Owned)) != 0) continue;
-            var watch = h.Watch;
-            if (watch != null ? watch.Destroyed : (flags & TweenHot.SlowDeath) != 0 && active[i].TargetDied)
+            if ((flags & (TweenHot.Dead | TweenHot.Owned | TweenHot.CheckTarget | TweenHot.Paused)) != 0)
             {
-                active[i].KillNow();
-                continue;
+                if ((flags & (TweenHot.Dead | TweenHot.Owned)) != 0) continue;
+                if ((flags & TweenHot.CheckTarget) != 0 && Unsafe.Add(ref active, i).TargetDied)
+                {
+                    Unsafe.Add(ref active, i).KillNow();
+                    continue;
+                }
+                if ((flags & TweenHot.Paused) != 0) continue;
             }
-            if ((flags & TweenHot.Paused) != 0) continue;
             float dt = ((flags & TweenHot.Unscaled) != 0 ? unscaledDeltaTime : deltaTime) * h.Speed;
             // The common frame: started, past its delay, and staying inside its loop.
             float inLoop = h.InLoop + dt;
@@ -93,14 +92,13 @@ public sealed class TweenSystem
             {
                 h.InLoop = inLoop;
                 if (h.Kind != (byte)PlugKind.None) TweenHot.Render(ref h);
-                else active[i].RenderWithinLoop(inLoop - dt);
-                if ((h.Flags & TweenHot.HasUpdate) != 0) active[i].FireUpdate();
+                else Unsafe.Add(ref active, i).RenderWithinLoop(inLoop - dt);
+                if ((flags & TweenHot.HasUpdate) != 0) Unsafe.Add(ref active, i).FireUpdate();
             }
             else
             {
-                Step(active[i], dt);
+                Step(Unsafe.Add(ref active, i), dt);
             }
-            if ((h.Flags & TweenHot.Dead) != 0) NeedsSweep = true;
         }
         _cursor = count;
     }
@@ -198,16 +196,15 @@ public sealed class TweenSystem
         return tween;
     }
 
+    internal ref TweenHot Row(int slot) => ref _rows[slot];
+
     /// <summary>A new pooled object with a hot row of its own for life.</summary>
     private T New<T>(int kind) where T : Tween, new()
     {
         int slot = _slotCount++;
-        int chunk = slot >> ChunkShift;
-        if (chunk == _chunks.Length) Array.Resize(ref _chunks, chunk + 4);
-        var rows = _chunks[chunk] ??= new TweenHot[ChunkSize];
-        var tween = new T { System = this, PoolKind = kind, Slot = slot, HotChunk = rows, HotIndex = slot & (ChunkSize - 1) };
-        rows[tween.HotIndex].Clear();
-        return tween;
+        if (slot == _rows.Length) Array.Resize(ref _rows, slot * 2);
+        _rows[slot].Clear();
+        return new T { System = this, PoolKind = kind, Slot = slot };
     }
 
     internal void Return(Tween tween)

@@ -95,7 +95,7 @@ internal interface ITweenPlug<T>
     void Set(T value);
     void Clear();
     /// <summary>Puts what the pass needs to write the value into the hot row; None when only the plug can.</summary>
-    PlugKind Bind(TweenHot[] chunk, int index);
+    PlugKind Bind(ref TweenHot row);
 }
 
 /// <summary>A tweener whose value arithmetic and target access are both resolved at compile time.</summary>
@@ -117,7 +117,7 @@ internal sealed class PlugTweener<T, TMath, TPlug> : Tweener<T>
 
     internal void BindPlug()
     {
-        H.Kind = HotMath ? (byte)Plug.Bind(HotChunk, HotIndex) : (byte)PlugKind.None;
+        H.Kind = HotMath ? (byte)Plug.Bind(ref H) : (byte)PlugKind.None;
         ValuesChanged();
     }
 

@@ -9,35 +9,29 @@ internal struct DelegatePlug<T> : ITweenPlug<T>
     public readonly T Get() => Getter();
     public readonly void Set(T value) => Setter(value);
     public void Clear() { Getter = null!; Setter = null!; }
-    public readonly PlugKind Bind(TweenHot[] chunk, int index) => PlugKind.None;
+    public readonly PlugKind Bind(ref TweenHot row) => PlugKind.None;
 }
 
 /// <summary>A float the tween owns, handed to a callback at every update.</summary>
 internal struct FloatCallbackPlug : ITweenPlug<float>
 {
-    /// <summary>The starting value; once bound the value lives in the tween's hot row.</summary>
+    /// <summary>The value set through the plug (the start, or a from-value); the pass hands out the rest from the row.</summary>
     public float Value;
     public Action<float>? Callback;
-    private TweenHot[]? _chunk;
-    private int _index;
 
-    public readonly float Get() => _chunk != null ? _chunk[_index].Value : Value;
+    public readonly float Get() => Value;
 
     public void Set(float value)
     {
-        if (_chunk != null) _chunk[_index].Value = value;
-        else Value = value;
+        Value = value;
         TweenHot.Send(Callback, value);
     }
 
-    public void Clear() { Value = 0f; Callback = null; _chunk = null; }
+    public void Clear() { Value = 0f; Callback = null; }
 
-    public PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        _chunk = chunk;
-        _index = index;
-        chunk[index].Value = Value;
-        chunk[index].Ref2 = Callback;
+        row.Ref2 = Callback;
         return PlugKind.FloatCallback;
     }
 }
@@ -45,31 +39,25 @@ internal struct FloatCallbackPlug : ITweenPlug<float>
 /// <summary>Like <see cref="FloatCallbackPlug"/>, with a state argument so the callback needs no closure.</summary>
 internal struct StateFloatPlug<TState> : ITweenPlug<float> where TState : class
 {
-    /// <summary>The starting value; once bound the value lives in the tween's hot row.</summary>
+    /// <summary>The value set through the plug (the start, or a from-value); the pass hands out the rest from the row.</summary>
     public float Value;
     public TState State;
     public Action<TState, float> Callback;
-    private TweenHot[]? _chunk;
-    private int _index;
 
-    public readonly float Get() => _chunk != null ? _chunk[_index].Value : Value;
+    public readonly float Get() => Value;
 
     public void Set(float value)
     {
-        if (_chunk != null) _chunk[_index].Value = value;
-        else Value = value;
+        Value = value;
         TweenHot.SendState(State, Callback, value);
     }
 
-    public void Clear() { Value = 0f; State = null!; Callback = null!; _chunk = null; }
+    public void Clear() { Value = 0f; State = null!; Callback = null!; }
 
-    public PlugKind Bind(TweenHot[] chunk, int index)
+    public readonly PlugKind Bind(ref TweenHot row)
     {
-        _chunk = chunk;
-        _index = index;
-        chunk[index].Value = Value;
-        chunk[index].Ref1 = State;
-        chunk[index].Ref2 = Callback;
+        row.Ref1 = State;
+        row.Ref2 = Callback;
         return PlugKind.StateFloat;
     }
 }

@@ -51,6 +51,69 @@ public sealed class KillTests : TweenTestBase
         Assert.False(tween.IsActive);
     }
 
+    private sealed class Marker : Component;
+
+    [Fact]
+    public void Destroying_a_component_kills_the_tweens_targeting_it_and_spares_those_of_its_object()
+    {
+        var t = NewTransform();
+        var marker = t.GameObject.AddComponent<Marker>();
+        var onMarker = Traced(Tween.Float(0f, 1f, 1f, null).SetTarget(marker), "m");
+        var onTransform = t.TweenLocalMoveX(1f, 1f);
+        Step();
+        Trace.Clear();
+        marker.Destroy();
+        Step();
+        Assert.Equal(["m.kill"], Trace);
+        Assert.False(onMarker.IsActive);
+        Assert.True(onTransform.IsActive);
+    }
+
+    [Fact]
+    public void A_tween_given_another_target_outlives_its_first_one()
+    {
+        var first = NewTransform("first");
+        var tween = Tween.Float(0f, 1f, 1f, null).SetTarget(first).SetTarget(NewTransform("second"));
+        first.GameObject.Destroy();
+        Step();
+        Assert.True(tween.IsActive);
+    }
+
+    [Fact]
+    public void A_pooled_tween_object_in_its_next_life_is_not_killed_by_its_former_target()
+    {
+        var former = NewTransform("former");
+        var old = former.TweenLocalMoveX(1f, Dt);
+        Step(2);
+        var reused = NewTransform("next").TweenLocalMoveX(1f, 1f);
+        Assert.Same(old, reused);
+        former.GameObject.Destroy();
+        Step();
+        Assert.True(reused.IsActive);
+    }
+
+    [Fact]
+    public void A_tween_given_a_target_already_destroyed_dies_at_its_first_advance()
+    {
+        var t = NewTransform();
+        t.GameObject.Destroy();
+        var tween = Traced(Tween.Float(0f, 1f, 1f, null).SetTarget(t), "t");
+        Step();
+        Assert.Equal(["t.kill"], Trace);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void A_target_destroyed_by_an_earlier_tween_in_the_pass_kills_a_later_one_in_the_same_pass()
+    {
+        var t = NewTransform();
+        Tween.Float(0f, 1f, 1f, null).OnUpdate(() => t.GameObject.Destroy());
+        Traced(t.TweenLocalMoveX(1f, 1f), "later");
+        Step();
+        Assert.Equal(["later.kill"], Trace);
+        Assert.Equal(0f, t.LocalPosition.X);
+    }
+
     [Fact]
     public void Kill_by_target_leaves_a_sequence_child_alone_but_a_sequence_given_the_target_matches()
     {
