@@ -55,7 +55,7 @@ public static class WindowRun
     {
         var options = session.Options;
         var engine = session.Engine;
-        var input = new MouseKeyboardInput(static () => new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var input = new MouseKeyboardInput(static () => new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), options.Debug);
         // With autoplay the bot keeps the pointer; the mouse still pauses and resumes.
         if (!options.Autoplay) engine.InputSource = input;
         engine.Renderer = renderer;

@@ -6,7 +6,8 @@ using Raylib_cs;
 
 /// <summary>
 /// The mouse as the finger, mapped through the letterbox onto the canvas; keys for the game; and arrow keys or A/D as
-/// a drag: while one is held (and the mouse is not), the pointer is held and slides sideways.
+/// a drag: while one is held (and the mouse is not), the pointer is held and slides sideways. In debug runs only the
+/// arrows steer, since D is a designers' key there (and A alone would steer one way).
 /// While <see cref="Blocked"/> (paused), the game sees the pointer move but never press.
 /// </summary>
 public sealed class MouseKeyboardInput : IInputSource
@@ -16,11 +17,21 @@ public sealed class MouseKeyboardInput : IInputSource
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = MakeKeys();
     private readonly Func<Letterbox> _letterbox;
+    private readonly (KeyboardKey Key, float Sign)[] _steeringKeys;
     private bool _keyDragging;
     private Vector2 _keyPointer;
     private bool _swallowUntilRelease;
 
-    public MouseKeyboardInput(Func<Letterbox> letterbox) => _letterbox = letterbox;
+    public MouseKeyboardInput(Func<Letterbox> letterbox, bool debug)
+    {
+        _letterbox = letterbox;
+        _steeringKeys = SteeringKeys(debug);
+    }
+
+    /// <summary>The keys that steer, with the way each one steers.</summary>
+    public static (KeyboardKey Key, float Sign)[] SteeringKeys(bool debug) => debug
+        ? [(KeyboardKey.Left, -1f), (KeyboardKey.Right, 1f)]
+        : [(KeyboardKey.Left, -1f), (KeyboardKey.A, -1f), (KeyboardKey.Right, 1f), (KeyboardKey.D, 1f)];
 
     public bool Blocked { get; set; }
 
@@ -67,12 +78,16 @@ public sealed class MouseKeyboardInput : IInputSource
 
     private void EndKeyDrag() => _keyDragging = false;
 
-    private static float Steering()
+    private float Steering()
     {
-        float s = 0f;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) s -= 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) s += 1f;
-        return s;
+        float left = 0f, right = 0f;
+        foreach (var (key, sign) in _steeringKeys)
+        {
+            if (!Raylib.IsKeyDown(key)) continue;
+            if (sign < 0f) left = sign;
+            else right = sign;
+        }
+        return left + right;
     }
 
     private static (Key, KeyboardKey)[] MakeKeys()

@@ -8,6 +8,12 @@ using DishDash.Platform.Input;
 /// <summary>Developer shortcuts, each on the key its <see cref="ShortcutDescription"/> names; the scene has this only in debug runs.</summary>
 public class ShortcutMethods : Component, IUpdatable
 {
+    /// <summary>
+    /// A designers' key (D, T, M) went down in a debug run. They are handled where they act, but a player must never
+    /// reach them: the scene holds the developer tools only with debug on.
+    /// </summary>
+    public static bool DesignerKeyDown(Key key) => Input.KeyDown(key) && Engine.Current?.FindFirst<ShortcutMethods>() != null;
+
     private (Key Key, Action Run)[] shortcuts = [];
 
     protected override void Awake()

@@ -56,7 +56,7 @@ public sealed class Food : Component, IUpdatable, ITriggerEnterListener
 
     public void Update()
     {
-        if (Input.KeyDown(Key.D)) RestartPutDown();
+        if (ShortcutMethods.DesignerKeyDown(Key.D)) RestartPutDown();
     }
 
     public void UpdatePlate() =>

@@ -22,7 +22,7 @@ public sealed partial class MatchManager
     public void Update()
     {
         if (!isActive) return;
-        if (Input.KeyDown(Key.T)) timerTween.Kill();
+        if (ShortcutMethods.DesignerKeyDown(Key.T)) timerTween.Kill();
         if (!canTap || !Input.PointerDown) return;
 
         var hit = DrawRayByLayer(layerItem);

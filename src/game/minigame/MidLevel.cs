@@ -36,7 +36,7 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
 
     public void Update()
     {
-        if (!Input.KeyDown(Key.M)) return;
+        if (!ShortcutMethods.DesignerKeyDown(Key.M)) return;
         if (isOnMidLevel) MinigameEnd();
         else MinigameStart();
     }

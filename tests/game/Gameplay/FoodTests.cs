@@ -228,6 +228,8 @@ public class FoodTests
         });
         Assert.Equal([1, 2, 3], food.downPutters.Select(d => d.ORDER));
 
+        // The designers' key that re-stacks every plate, live in debug runs.
+        TestWorld.Add<ShortcutMethods>();
         game.World.Input.PressKey(Key.D);
         game.Frames(1);
 

@@ -99,9 +99,10 @@ public class MidLevelTests
     }
 
     [Fact]
-    public void The_M_key_starts_the_transition_and_ends_it_again()
+    public void In_a_debug_run_the_M_key_starts_the_transition_and_ends_it_again()
     {
         using var scene = new MatchScene();
+        TestWorld.Add<ShortcutMethods>();
         scene.PickUp(MatchScene.Items("TT"));
         GameManager.Ins!.OyunuBaslat();
 
