@@ -90,6 +90,9 @@ public class LevelSystem : MonoSingleton<LevelSystem>
         return LevelPrefabs[r - 1];
     }
 
+    /// <summary>Seconds on the counter's clock this level: the level's own time plus what the match-time upgrade bought.</summary>
+    public float MatchTime() => levelIncomeOBJ.timers[levelNo - 1] + Incremental.BoughtMatchTime(GameManager.Ins!.incrementalScriptable);
+
     public void CompleteLvl()
     {
         if (Analytics.IsReady) Analytics.NotifyLevelCompleted(LevelType.Regular, levelNo);

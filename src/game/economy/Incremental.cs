@@ -14,7 +14,7 @@ using DishDash.Platform.Ui;
 /// <summary>
 /// The start screen's upgrade row: each upgrade's level lives in the protected store, its next price comes from its
 /// price list, a button greys out when it cannot be bought, and a purchase applies one step of its effect at once.
-/// Index 0 is the match time (label only), 1 the fire rate, 2 the evolution.
+/// Index 0 is the match time (its label shows the counter's clock it gives), 1 the fire rate, 2 the evolution.
 /// </summary>
 public class Incremental : MonoSingleton<Incremental>
 {
@@ -43,6 +43,9 @@ public class Incremental : MonoSingleton<Incremental>
     /// <summary>The stored level of upgrade <paramref name="index"/>; a missing or zero entry is level 1.</summary>
     public static int StoredLevel(int index) => Math.Max(1, SecurePrefs.GetInt(LevelKey(index), 0));
 
+    /// <summary>Seconds the match-time upgrade adds to the counter's clock: one step per level bought past the first.</summary>
+    public static float BoughtMatchTime(IncrementalScriptable effects) => effects.matchTimeIncreasePerLevel * (StoredLevel(MatchTimeIndex) - 1);
+
     protected override void Awake()
     {
         IncrementalScriptablee = GameManager.Ins!.incrementalScriptable;
@@ -56,9 +59,15 @@ public class Incremental : MonoSingleton<Incremental>
             MaxLevels[i] = priceLists[i].Values.Count;
             INC_Prices[i] = priceLists[i].Values[INC_Levels[i]];
             incPriceTXTs[i].Value = Decimal(INC_Prices[i]);
-            incLevelTXTs[i].Value = LevelLabel(i);
+            if (i != MatchTimeIndex) incLevelTXTs[i].Value = LevelLabel(i);
         }
         CheckAllBTNs();
+    }
+
+    // The match-time label shows the level's clock, known once the level system has loaded the level number.
+    protected override void Start()
+    {
+        if (MatchTimeIndex < incLevelTXTs.Length) incLevelTXTs[MatchTimeIndex].Value = LevelLabel(MatchTimeIndex);
     }
 
     public void CheckAllBTNs()
@@ -89,8 +98,9 @@ public class Incremental : MonoSingleton<Incremental>
         upgradeParticles[index].Play();
 
         INC_Levels[index]++;
-        incLevelTXTs[index].Value = LevelLabel(index);
+        // Stored first: the match-time label reads the clock from the stored level.
         SecurePrefs.SetInt(LevelKey(index), INC_Levels[index]);
+        incLevelTXTs[index].Value = LevelLabel(index);
         INC_Prices[index] = priceLists[index].Values[INC_Levels[index]];
         incPriceTXTs[index].Value = Decimal(INC_Prices[index]);
 
@@ -118,8 +128,7 @@ public class Incremental : MonoSingleton<Incremental>
     private string LevelLabel(int index)
     {
         if (index != MatchTimeIndex) return "Lv. " + Decimal(INC_Levels[index]);
-        float seconds = IncrementalScriptablee.matchBaseTime + IncrementalScriptablee.matchTimeIncreasePerLevel * INC_Levels[index];
-        return seconds.ToString(CultureInfo.InvariantCulture) + "sec";
+        return LevelSystem.Ins!.MatchTime().ToString(CultureInfo.InvariantCulture) + "sec";
     }
 
     // The press is answered whether or not it buys anything.

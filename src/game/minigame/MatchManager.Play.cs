@@ -183,16 +183,17 @@ public sealed partial class MatchManager
 
     public void FixTimerTmp()
     {
-        var levels = LevelSystem.Ins!;
-        timerTotalTime = levels.levelIncomeOBJ.timers[levels.levelNo - 1];
+        timerTotalTime = LevelSystem.Ins!.MatchTime();
         ShowTime(timerTotalTime);
     }
 
-    /// <summary>Counts down from the level's time plus 0.99, so whole seconds show until it reaches 0:00; frozen until the first tap.</summary>
+    /// <summary>Counts down from the match time plus 0.99, so whole seconds show until it reaches 0:00; frozen until the first tap.</summary>
     public void StartTimer()
     {
         tmpTimer.Color = TimerIdleColor;
+        // Linear, so that every second on the clock lasts a second.
         timerTween = Tween.Float(timerTotalTime + 0.99f, 0.99f, timerTotalTime, this, static (m, v) => m.ShowTime(v))
+            .SetEase(Ease.Linear)
             .OnComplete(EndMinigame);
         timerTween.TimeScale = 0f;
     }

@@ -4,15 +4,6 @@
 /// </summary>
 public class DebugKeysTests
 {
-    private static LevelBlueprint Level() => BlueprintReader.Parse("""
-        {
-          "track": { "kind": "straight", "width": 7, "length": 80 },
-          "dish": { "name": "Burger" },
-          "counter": { "at": 16 },
-          "placements": [ { "kind": "items", "item": "Bun", "at": 7, "x": 0, "count": 4, "spacing": 1 } ]
-        }
-        """, "keys.json");
-
     public static TheoryData<string, bool> Keys()
     {
         var data = new TheoryData<string, bool>();
@@ -28,10 +19,8 @@ public class DebugKeysTests
     [MemberData(nameof(Keys))]
     public void A_key_acts_only_in_a_debug_run(string keyName, bool debug)
     {
-        using var game = new GameFixture([Level()], debug);
-        game.StartPlay();
-        Assert.True(game.World.Host.RunUntil(() => MatchManager.Ins is { isActive: true }, 60 * 10));
-        var match = MatchManager.Ins!;
+        using var game = new GameFixture([CounterRun.Level()], debug);
+        var match = CounterRun.ToTheBoard(game);
         var levels = game.Levels;
         int coins = levels.Coin;
         var slot = match.mainFood.downPutters[^1];

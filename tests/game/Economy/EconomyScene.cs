@@ -9,7 +9,6 @@ internal static class EconomyScene
 {
     public static readonly IncrementalScriptable Upgrades = new()
     {
-        matchBaseTime = 10f,
         matchTimeIncreasePerLevel = 1f,
         incFireRateEtkisi = 0.15f,
         incEvolveEtkisi = 0.2f,
@@ -23,6 +22,7 @@ internal static class EconomyScene
         game.rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
         var levels = new GameObject("LevelSystem").AddComponent<LevelSystem>();
         levels.BuLeveliGetir = GameObject.CreateTemplate("EmptyLevel");
+        levels.levelIncomeOBJ = new LevelIncome { timers = new InfList<float>(InfList<float>.Mode.FarkaGore, 30f, 28f) };
         return levels;
     }
 }

@@ -99,7 +99,7 @@ public class UpgradeShopTests
     {
         using var world = new TestWorld();
         var shop = OpenShop(world, coins: 50);
-        Assert.Equal(["11sec", "Lv. 1", "Lv. 1"], Labels(shop.incLevelTXTs));
+        Assert.Equal(["30sec", "Lv. 1", "Lv. 1"], Labels(shop.incLevelTXTs));
         Assert.Equal(["100", "100", "100"], Labels(shop.incPriceTXTs));
         Assert.Equal([1, 1, 1], shop.INC_Levels);
         Assert.Equal([20, 20, 20], shop.MaxLevels);
@@ -107,8 +107,8 @@ public class UpgradeShopTests
     }
 
     [Theory]
-    [InlineData(new[] { 3, 0, 5 }, "13sec", "Lv. 1", "Lv. 5", "220", "100", "460")]
-    [InlineData(new[] { 1, 7, 2 }, "11sec", "Lv. 7", "Lv. 2", "100", "900", "150")]
+    [InlineData(new[] { 3, 0, 5 }, "32sec", "Lv. 1", "Lv. 5", "220", "100", "460")]
+    [InlineData(new[] { 1, 7, 2 }, "30sec", "Lv. 7", "Lv. 2", "100", "900", "150")]
     public void Stored_levels_pick_the_labels_and_the_next_prices(int[] stored, string time, string fire, string evolve, string p0, string p1, string p2)
     {
         using var world = new TestWorld();
@@ -144,18 +144,19 @@ public class UpgradeShopTests
         Assert.Equal("tick", Assert.Single(world.Haptics.Played).Clip.Name);
         Assert.True(shop.upgradeParticles[FireRate].IsPlaying);
         Assert.False(shop.upgradeParticles[Time].IsPlaying);
-        Assert.Equal(["11sec", "Lv. 1"], [shop.incLevelTXTs[Time].Value, shop.incLevelTXTs[Evolution].Value]);
+        Assert.Equal(["30sec", "Lv. 1"], [shop.incLevelTXTs[Time].Value, shop.incLevelTXTs[Evolution].Value]);
     }
 
     [Fact]
-    public void Buying_match_time_moves_only_its_label_and_evolution_raises_the_meter()
+    public void Buying_match_time_adds_to_the_clock_its_label_shows_and_evolution_raises_the_meter()
     {
         using var world = new TestWorld();
         var shop = OpenShop(world, coins: 1000);
         float shooterRate = AutoShootManager.Ins!.fireRate;
         shop.INC_BTN(Time);
         shop.INC_BTN(Time);
-        Assert.Equal("13sec", shop.incLevelTXTs[Time].Value);
+        Assert.Equal("32sec", shop.incLevelTXTs[Time].Value);
+        Assert.Equal(32f, LevelSystem.Ins!.MatchTime());
         Assert.Equal(3, SecurePrefs.GetInt("INC_Levels0"));
         Assert.Equal(shooterRate, AutoShootManager.Ins!.fireRate);
 
@@ -256,7 +257,7 @@ public class UpgradeShopTests
         world.Frames(2);
         var next = Incremental.Ins!;
         Assert.NotSame(shop, next);
-        Assert.Equal(["11sec", "Lv. 2", "Lv. 2"], Labels(next.incLevelTXTs));
+        Assert.Equal(["30sec", "Lv. 2", "Lv. 2"], Labels(next.incLevelTXTs));
         Assert.Equal(800, LevelSystem.Ins!.Coin);
         Assert.Equal(SceneFireRate + 2 * 0.15f, AutoShootManager.Ins!.fireRate, 5);
         Assert.Equal(2 * 0.2f, EvolveManager.Ins!.slider.Value, 4);

@@ -149,8 +149,7 @@ public class MatchPlayTests
 
         scene.TapOne(MatchScene.Tomato);
         scene.Seconds(5f);
-        // The default ease runs the countdown fast at first: 12.99 − 12 × OutQuad(5/12) ≈ 5.05.
-        Assert.Equal("0:05", match.tmpTimer.Value);
+        Assert.Equal("0:07", match.tmpTimer.Value);
         scene.Seconds(7.1f);
 
         Assert.False(match.isActive);
