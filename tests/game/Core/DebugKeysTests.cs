@@ -1,3 +1,12 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Game.Minigame;
+using DishDash.Game.Settings;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Services;
+
 /// <summary>
 /// Every developer and designers' key, pressed in the whole scene with and without debug: each acts only in a debug
 /// run. The run stands at the counter with the minigame going, where every key has something to act on.

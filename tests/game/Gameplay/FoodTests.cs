@@ -1,9 +1,11 @@
 namespace DishDash.Game.Tests.Gameplay;
 
 using DishDash.Game.Content.Models;
+using DishDash.Game.Core;
 using DishDash.Game.Finish;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
+using DishDash.Game.Tests.Core;
 using DishDash.Game.Tests.Support;
 using DishDash.Platform.Core;
 using DishDash.Platform.Input;

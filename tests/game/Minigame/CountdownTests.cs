@@ -1,3 +1,8 @@
+namespace DishDash.Game.Tests.Minigame;
+
+using DishDash.Game.Economy;
+using DishDash.Game.Tests.Support;
+
 /// <summary>The counter's clock in the whole game: its length, and how evenly it runs once the first tap starts it.</summary>
 public class CountdownTests
 {

@@ -1,3 +1,10 @@
+namespace DishDash.Game.Tests.Support;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Minigame;
+using DishDash.Platform.Physics;
+using DishDash.Platform.Rendering;
+
 /// <summary>
 /// The whole game on a short straight level: four buns on the centre line, then the counter, then a short run to the
 /// finish. Runs the chef to the counter and taps the board the way a player does.
