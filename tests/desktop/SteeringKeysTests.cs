@@ -1,7 +1,7 @@
+namespace DishDash.Desktop.Tests;
+
 using DishDash.Desktop.Input;
 using Raylib_cs;
-
-namespace DishDash.Desktop.Tests;
 
 public sealed class SteeringKeysTests
 {
