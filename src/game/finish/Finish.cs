@@ -145,6 +145,7 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
         HighScoreSave(Runner.Ins!.moveTransform.Position.Z);
         Durdur();
         ReacedToEndParticle?.SetActive(true);
+        AudioManager.Ins?.Play("Prize");
         var chef = Chef.Ins!;
         chef.SetLayerWeight(0f, 0f);
         chef.TriggerAnimation("IdleMid");

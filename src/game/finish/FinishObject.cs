@@ -55,6 +55,7 @@ public sealed class FinishObject : Component
 
     private void Clear()
     {
+        AudioManager.Ins?.Play("FinishBlockBreak");
         var hitBox = Transform.GetChild(HitBoxChild).GameObject.GetComponentInChildren<Collider>();
         if (hitBox != null) hitBox.Enabled = false;
         var landing = Transform.GetChild(LidTargetChild).Position;

@@ -111,6 +111,7 @@ public sealed class AutoShootManager : MonoSingleton<AutoShootManager>
         var chef = Chef.Ins!;
         chef.SetThrowAnimSpeed(MathF.Sqrt(fireRate) * 2.5f);
         chef.TriggerAnimation("Throw");
+        AudioManager.Ins?.Play("Throw");
         Log.Info("THROW ANİM !!!!!");
     }
 }

@@ -114,11 +114,13 @@ public sealed class Food : Component, IUpdatable, ITriggerEnterListener
             case "PeopleMouth":
                 isThrowing = false;
                 Vibration.Ins!.Play("PeopleEat");
+                AudioManager.Ins?.Play("PeopleEat");
                 other.GetComponentInParent<People>()!.EatIt(this);
                 break;
             case "DoorCol":
                 isThrowing = false;
                 Vibration.Ins!.Play("DoorHit");
+                AudioManager.Ins?.Play("DoorPlate");
                 var door = other.GetComponentInParent<DoorScript>()!;
                 GameManager.Ins!.DoorPunchScale(door, false);
                 collider.Enabled = false;

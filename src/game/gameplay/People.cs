@@ -110,6 +110,7 @@ public sealed class People : Component, IUpdatable
         if (giveMoney)
         {
             moneyParticle?.Play();
+            AudioManager.Ins?.Play("PeoplePay");
             var levels = LevelSystem.Ins!;
             int gain = GameManager.Ins!.PeopleFulledGain;
             levels.totalCollectedCoinInlevel += gain;

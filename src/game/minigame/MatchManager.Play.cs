@@ -16,6 +16,9 @@ public sealed partial class MatchManager
     public const float RayLength = 500f;
     public static readonly Color TimerIdleColor = new(0.75f, 0.75f, 0.75f, 1f);
 
+    // The last seconds tick aloud, the very last one higher.
+    private const int CountdownTicks = 5;
+
     // What the countdown label shows now, so the label is rewritten once a second, not every frame.
     private int _shownSeconds = -1;
 
@@ -32,6 +35,7 @@ public sealed partial class MatchManager
         var slot = matchPoints[slotIndex];
 
         Vibration.Ins?.Play("MidLevelClick");
+        AudioManager.Ins?.Play("MidLevelClick");
         if (timerTween.IsActive && timerTween.TimeScale != 1f) StartCountdownRunning();
 
         var item = hit.Collider.GetComponentInParent<Item>()!;
@@ -110,6 +114,7 @@ public sealed partial class MatchManager
     private void Match()
     {
         Vibration.Ins?.Play("MidLevelMatch");
+        AudioManager.Ins?.Play("MidLevelMatch");
         (ItemInSlot(0)!.isTrueItem ? matchParticle : wrongParticle).Play();
         panAnimator.SetTrigger("Open");
         panAnimator.Speed = 2f;
@@ -132,6 +137,7 @@ public sealed partial class MatchManager
     private void Mismatch()
     {
         Vibration.Ins?.Play("MidLevelUnMatch");
+        AudioManager.Ins?.Play("MidLevelUnMatch");
         var back = sendBackPoint.Position;
         for (int i = 0; i < matchPoints.Count; i++)
         {
@@ -204,6 +210,8 @@ public sealed partial class MatchManager
         if (whole == _shownSeconds) return;
         _shownSeconds = whole;
         tmpTimer.Value = GetStringTime(seconds);
+        if (whole is >= 1 and <= CountdownTicks && timerTween.IsActive && timerTween.TimeScale > 0f)
+            AudioManager.Ins?.Play("Countdown", whole == 1 ? 1.5f : 1f);
     }
 
     /// <summary>Minutes and two-digit seconds of <paramref name="seconds"/>, rounded to the millisecond; hours are not shown.</summary>

@@ -123,6 +123,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
     {
         Vibration.Ins!.Play("ItemCollect");
         var item = other.GetComponentInParent<Item>()!;
+        AudioManager.Ins?.Play(item.isTrueItem ? "ItemCollect" : "ItemWrong");
         item.splashParticle.Play();
         EvolveManager.Ins!.TookOneItem(item);
         item.GetComponent<Moving>()?.Transform.KillTweens();
@@ -136,6 +137,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         var obstacle = other.GetComponentInParent<Obstacle>()!;
         obstacle.GetComponent<Moving>()?.Transform.KillTweens();
         obstacle.IncreaseHitCount();
+        AudioManager.Ins?.Play("ObstacleHit");
         Runner.Ins!.BounceBack(1f);
     }
 
@@ -151,6 +153,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         if (gate.lockDoor || gate.skillDoor) return;
         ApplyGate(gate);
         Vibration.Ins!.Play("DoorHit");
+        AudioManager.Ins?.Play(gate.value < 0f ? "DoorHitBad" : "DoorHit");
         GameManager.Ins!.DoorPunchScale(gate, true);
     }
 

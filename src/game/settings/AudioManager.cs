@@ -12,6 +12,12 @@ public class AudioManager : MonoSingleton<AudioManager>
 {
     public Sound[] sounds = [];
 
+    /// <summary>The looping sound that plays whenever sound is on; empty for none.</summary>
+    public string musicName = "";
+
+    // Its own random numbers: a sound's pitch must not shift the game's sequence, which would then differ with sound off.
+    private readonly Random _pitchRandom = new(7);
+
     protected override void Awake()
     {
         if (Ins is { } survivor && survivor != this)
@@ -31,7 +37,12 @@ public class AudioManager : MonoSingleton<AudioManager>
         }
     }
 
-    public void Play(string name)
+    protected override void Start() => PlayMusic();
+
+    public void Play(string name) => Play(name, 1f);
+
+    /// <summary>Plays the named sound at <paramref name="pitchScale"/> times its pitch: a rising run of ticks or stars.</summary>
+    public void Play(string name, float pitchScale)
     {
         if (FeedbackSwitches.IsMuted) return;
         var s = Find(name);
@@ -40,7 +51,17 @@ public class AudioManager : MonoSingleton<AudioManager>
             Log.Warning("Sound: " + name + " not found");
             return;
         }
-        s.source?.Play();
+        if (s.source == null) return;
+        float wobble = s.pitchVariation * (2f * _pitchRandom.NextSingle() - 1f);
+        s.source.Pitch = s.pitch * pitchScale * (1f + wobble);
+        s.source.Play();
+    }
+
+    /// <summary>Starts the music unless it is already playing or sound is off; the loop then runs across scene loads.</summary>
+    public void PlayMusic()
+    {
+        if (musicName.Length == 0 || Find(musicName)?.source is not { } music || music.IsPlaying) return;
+        Play(musicName);
     }
 
     public void Stop(string name) => Find(name)?.source?.Stop();

@@ -53,6 +53,7 @@ public class SettingsScript : Component
         Prefs.SetInt(FeedbackSwitches.MuteKey, turningOff ? 1 : 0);
         // A looping sound would otherwise play on with sound switched off.
         if (turningOff) AudioManager.Ins?.StopAll();
+        else AudioManager.Ins?.PlayMusic();
     }
 
     public void ToggleVibration()

@@ -12,5 +12,8 @@ public class Sound
     public float pitch = 1f;
     public bool loop;
 
+    /// <summary>Each play picks a pitch up to this fraction above or below <see cref="pitch"/>, so repeats do not sound canned.</summary>
+    public float pitchVariation;
+
     [NonSerialized] public AudioSource? source;
 }

@@ -4,8 +4,9 @@ public enum Waveform { Sine, Square, Triangle, Saw }
 
 /// <summary>
 /// Makes the game's sounds in code: tones, sweeps and noise, shaped by envelopes and put together by mixing and
-/// joining. Every method returns a new sample array at <see cref="SampleRate"/>, except <see cref="Envelope"/> and
-/// <see cref="Gain"/>, which shape the array they are given and return it.
+/// joining. Every method returns a new sample array at <see cref="SampleRate"/>, except <see cref="Envelope"/>,
+/// <see cref="Gain"/>, <see cref="Normalize"/>, <see cref="LowPass"/> and <see cref="AddAt"/>, which change the array
+/// they are given and return it.
 /// </summary>
 public sealed class Synth(int sampleRate = 22050)
 {
@@ -87,6 +88,42 @@ public sealed class Synth(int sampleRate = 22050)
             at += part.Length;
         }
         return joined;
+    }
+
+    /// <summary>Adds <paramref name="part"/> times <paramref name="gain"/> into <paramref name="into"/> from <paramref name="atSeconds"/> on; what runs past the end is dropped.</summary>
+    public float[] AddAt(float[] into, float[] part, float atSeconds, float gain = 1f)
+    {
+        int at = Count(atSeconds);
+        int n = Math.Min(part.Length, into.Length - at);
+        for (int i = 0; i < n; i++) into[at + i] += part[i] * gain;
+        return into;
+    }
+
+    /// <summary>A gentle one-pole low-pass in place: takes the hiss out of noise and the edge off square waves.</summary>
+    public float[] LowPass(float[] samples, float cutoffHz)
+    {
+        float a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
+        float y = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            y += a * (samples[i] - y);
+            samples[i] = y;
+        }
+        return samples;
+    }
+
+    /// <summary>Scales in place so the loudest sample reaches <paramref name="peak"/>; silence stays silence.</summary>
+    public static float[] Normalize(float[] samples, float peak)
+    {
+        float loudest = Peak(samples);
+        return loudest > 0f ? Gain(samples, peak / loudest) : samples;
+    }
+
+    public static float Peak(float[] samples)
+    {
+        float loudest = 0f;
+        foreach (float s in samples) loudest = MathF.Max(loudest, MathF.Abs(s));
+        return loudest;
     }
 
     public AudioClip Clip(string name, float[] samples) => new(name, SampleRate, samples);

@@ -15,7 +15,7 @@ public sealed class TestWorld : IDisposable
         Engine.InputSource = Input;
         Engine.LogSink = Log;
         var prefs = PreferenceStore.InMemory();
-        Services = new Services(prefs, ProtectedStore.InMemory(prefs), new AnalyticsService(), new HapticsService(Haptics), Audio);
+        Services = new Services(prefs, ProtectedStore.InMemory(prefs), new AnalyticsService(), new HapticsService(Haptics), Sounds);
         Services.Install(Engine);
         Services.Analytics.Sent += Events.Add;
     }
@@ -29,7 +29,11 @@ public sealed class TestWorld : IDisposable
     public List<AnalyticsEvent> Events { get; } = [];
     public SilentAudio Audio => _audio ??= new SilentAudio(() => Engine.Time.UnscaledElapsed);
 
+    /// <summary>Every sound the game asked for, by clip name.</summary>
+    public RecordingAudio Sounds => _sounds ??= new RecordingAudio(Audio);
+
     private SilentAudio? _audio;
+    private RecordingAudio? _sounds;
 
     public int Count(AnalyticsEventKind kind) => Events.FindAll(e => e.Kind == kind).Count;
 

@@ -82,4 +82,26 @@ public class AudioManagerTests
         Assert.Same(first, Assert.Single(players));
         Assert.True(first.sounds[1].source!.IsPlaying);
     }
+
+    [Fact]
+    public void The_music_starts_with_the_player_and_comes_back_when_sound_is_switched_on_again()
+    {
+        using var world = new TestWorld();
+        var player = BuildPlayer(world.Engine);
+        player.musicName = "Music";
+        var music = player.sounds[1].source!;
+        world.Frames(1);
+        Assert.True(music.IsPlaying);
+
+        Prefs.SetInt(FeedbackSwitches.MuteKey, 1);
+        player.StopAll();
+        player.PlayMusic();
+        Assert.False(music.IsPlaying);
+
+        Prefs.SetInt(FeedbackSwitches.MuteKey, 0);
+        player.PlayMusic();
+        player.PlayMusic();
+        Assert.True(music.IsPlaying);
+        Assert.Equal(2, world.Sounds.Count("music"));
+    }
 }

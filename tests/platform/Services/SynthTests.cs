@@ -60,4 +60,21 @@ public sealed class SynthTests
         Assert.Equal(2400, Synth.Join(loud, Synth.Silence(800)).Length);
         Assert.Equal(0.5f, Synth.Gain([1f, -1f], 0.5f)[0]);
     }
+
+    [Fact]
+    public void Adding_at_an_offset_drops_the_overhang_low_pass_calms_noise_and_normalising_sets_the_peak()
+    {
+        var into = new float[8];
+        _synth.AddAt(into, [1f, 1f, 1f], 6 / 8000f, 0.5f);
+        Assert.Equal([0f, 0f, 0f, 0f, 0f, 0f, 0.5f, 0.5f], into);
+
+        var noise = _synth.Noise(0.5f, 3);
+        float before = noise.Zip(noise.Skip(1), (a, b) => MathF.Abs(b - a)).Average();
+        _synth.LowPass(noise, 200f);
+        float after = noise.Zip(noise.Skip(1), (a, b) => MathF.Abs(b - a)).Average();
+        Assert.True(after < before / 5f, $"{before} -> {after}");
+
+        Assert.Equal(0.8f, Synth.Peak(Synth.Normalize([0.1f, -0.4f, 0.2f], 0.8f)), 5);
+        Assert.Equal([0f, 0f], Synth.Normalize([0f, 0f], 0.8f));
+    }
 }

@@ -22,31 +22,14 @@ public static class MainSceneUi
     public static void BuildFeedbackAndTools(bool debug)
     {
         var sounds = new GameObject("AudioManager").AddComponent<AudioManager>();
-        sounds.sounds = [.. SoundClips.Value.Select(static c => new Sound { name = c.Name, clip = c, volume = 0.6f, pitch = 1f })];
+        sounds.sounds = SoundBank.Entries();
+        sounds.musicName = SoundBank.Music;
         new GameObject("Vibration").AddComponent<Vibration>().vibs = Haptic.Table();
         new GameObject("PlayTime").AddComponent<PlayTime>();
         if (!debug) return;
         var tools = new GameObject("DeveloperTools");
         tools.AddComponent<ShortcutMethods>();
         tools.AddComponent<TimeScaleChanger>();
-    }
-
-    // Made once per run: every scene load brings a sound player, and only the first one keeps them.
-    private static readonly Lazy<AudioClip[]> SoundClips = new(MakeSounds);
-
-    private static AudioClip[] MakeSounds()
-    {
-        var synth = new Synth();
-        float[] Blip(float hz, float seconds, Waveform wave = Waveform.Sine) => synth.Envelope(synth.Tone(hz, seconds, wave), 0.005f, 0.03f, 0.5f, seconds * 0.6f);
-        return
-        [
-            synth.Clip("Click", Synth.Gain(Blip(660f, 0.06f, Waveform.Triangle), 0.6f)),
-            synth.Clip("Coin", Synth.Join(Blip(988f, 0.05f, Waveform.Square), Blip(1319f, 0.12f, Waveform.Square))),
-            synth.Clip("Start", synth.Envelope(synth.Sweep(300f, 900f, 0.25f, Waveform.Triangle), 0.01f, 0f, 1f, 0.1f)),
-            synth.Clip("Win", Synth.Join(Blip(523f, 0.12f), Blip(659f, 0.12f), Blip(784f, 0.12f), Blip(1047f, 0.35f))),
-            synth.Clip("Fail", Synth.Join(Blip(392f, 0.18f, Waveform.Saw), Blip(330f, 0.18f, Waveform.Saw), Blip(262f, 0.4f, Waveform.Saw))),
-            synth.Clip("TimeOver", synth.Envelope(synth.Sweep(880f, 220f, 0.5f, Waveform.Square), 0.01f, 0.1f, 0.6f, 0.2f)),
-        ];
     }
 
     public static MainSceneUiParts Build()

@@ -1,0 +1,38 @@
+/// <summary>The sounds a whole level asks for, played by the bot from the start button to the win screen.</summary>
+public class SoundEventsTests
+{
+    private static RecordingAudio PlayLevel(GameFixture game)
+    {
+        var engine = game.World.Engine;
+        engine.InputSource = GameSetup.CreateAutoplayInput(engine);
+        Assert.True(game.World.Host.RunUntil(() => game.Menu.EndGameMenuGO.ActiveSelf, 60 * 180));
+        game.Seconds(1.5f);
+        return game.World.Sounds;
+    }
+
+    [Fact]
+    public void A_bot_played_level_sounds_every_step_of_the_run_once_per_event()
+    {
+        using var game = new GameFixture([LevelCatalog.Embedded()[2]]);
+        var sounds = PlayLevel(game);
+
+        foreach (var once in (string[])["Music", "Start", "TimeOver", "Win"])
+            Assert.Equal(1, sounds.Count(once));
+        Assert.Equal(5, sounds.Count("Countdown"));
+        foreach (var some in (string[])["ItemCollect", "Coin", "DoorHit", "DoorPlate", "Throw", "PeopleEat", "PeoplePay",
+                     "MidLevelClick", "MidLevelMatch", "FinishBlockBreak"])
+            Assert.True(sounds.Count(some) > 0, some + " never played");
+        // Every tap at the counter clicks and every second fills the two slots to be judged, unless time ran out between.
+        int judged = sounds.Count("MidLevelMatch") + sounds.Count("MidLevelUnMatch");
+        Assert.InRange(sounds.Count("MidLevelClick"), 2 * judged, 2 * judged + 1);
+        Assert.False(game.World.Log.Contains("not found"));
+    }
+
+    [Fact]
+    public void With_sound_switched_off_a_whole_level_asks_for_nothing()
+    {
+        using var game = new GameFixture([LevelCatalog.Embedded()[2]]);
+        Prefs.SetInt(FeedbackSwitches.MuteKey, 1);
+        Assert.Empty(PlayLevel(game).Played);
+    }
+}
