@@ -1,5 +1,6 @@
 namespace DishDash.Game.Finish;
 
+using DishDash.Game.Settings;
 using System.Collections;
 using DishDash.Game.Core;
 using DishDash.Game.Economy;

@@ -1,5 +1,6 @@
 namespace DishDash.Game.Finish;
 
+using DishDash.Game.Settings;
 using System.Globalization;
 using DishDash.Platform.Animation;
 using DishDash.Platform.Core;

@@ -2,6 +2,7 @@ namespace DishDash.Game.Gameplay;
 
 using DishDash.Game.Core;
 using DishDash.Game.Runner;
+using DishDash.Game.Settings;
 using DishDash.Platform.Animation;
 using DishDash.Platform.Core;
 using DishDash.Platform.Rendering;

@@ -1,3 +1,11 @@
+namespace DishDash.Game.Tests.Settings;
+
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Settings;
+using DishDash.Game.Tests.Core;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
+
 /// <summary>The mix of the game's own sounds: distinct names, short cues, and no clipping when they meet.</summary>
 public class SoundBankTests
 {

@@ -1,3 +1,12 @@
+namespace DishDash.Game.Tests.Settings;
+
+using DishDash.Game.Content.Levels;
+using DishDash.Game.Content.Scene;
+using DishDash.Game.Settings;
+using DishDash.Game.Tests.Core;
+using DishDash.Game.Tests.Support;
+using DishDash.Platform.Storage;
+
 /// <summary>The sounds a whole level asks for, played by the bot from the start button to the win screen.</summary>
 public class SoundEventsTests
 {

@@ -1,3 +1,7 @@
+namespace DishDash.Game.Tests.Core;
+
+using DishDash.Platform.Services;
+
 /// <summary>Silent audio that remembers the name of every clip asked for, in order.</summary>
 public sealed class RecordingAudio(SilentAudio inner) : IAudioBackend
 {

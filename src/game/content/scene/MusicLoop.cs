@@ -1,3 +1,7 @@
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Platform.Services;
+
 /// <summary>
 /// The background tune: four bars of a bright I-vi-IV-V in C at 120 beats a minute (8 s), bass on the beats,
 /// a soft chord under an eighth-note arpeggio and a light tick on the off-beats. Every note ends inside the bar,

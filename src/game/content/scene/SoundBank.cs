@@ -1,3 +1,8 @@
+namespace DishDash.Game.Content.Scene;
+
+using DishDash.Game.Settings;
+using DishDash.Platform.Services;
+
 /// <summary>
 /// Every sound of the game, made in code: short bright cues for the run, the counter and the menus, and a soft
 /// music loop under them. Every clip is normalised to full scale, so an entry's volume is its peak: the music and
