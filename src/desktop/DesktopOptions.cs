@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public float TimeScale { get; init; } = 1f;
     public bool Debug { get; init; }
     public string? LevelFile { get; init; }
+    public bool Unpaced { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
     public bool TestScene { get; init; }
     public bool PixelCheck { get; init; }
     public string? CheckPng { get; init; }
@@ -44,13 +46,18 @@ public sealed record DesktopOptions
         var timeScale = new Option<float>("--time-scale") { Description = "Game seconds per wall second of each frame (speeds up headless runs).", HelpName = "X", DefaultValueFactory = _ => 1f };
         var debug = new Option<bool>("--debug") { Description = "Enable the debug shortcuts and keys." };
         var level = new Option<string?>("--level") { Description = "Play a level blueprint from a file.", HelpName = "FILE" };
+        var unpaced = new Option<bool>("--unpaced") { Description = "Draw frames as fast as they go and wait for each to finish (for measuring draw_ms)." };
+        var windowSize = new Option<(int Width, int Height)?>("--window-size")
+        {
+            Description = "Open the window at this size in pixels.", HelpName = "WxH", CustomParser = ParseSize,
+        };
         var testScene = new Option<bool>("--test-scene") { Hidden = true };
         var pixelCheck = new Option<bool>("--pixel-check") { Hidden = true };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
 
         var root = new RootCommand("DishDash: a one-finger runner. Drag to steer (or arrow keys / A D), Esc pauses, F11 toggles fullscreen.")
         {
-            headless, frames, autoplay, levels, seed, dataDir, fresh, report, screenshot, timeScale, debug, level, testScene, pixelCheck, checkPng,
+            headless, frames, autoplay, levels, seed, dataDir, fresh, report, screenshot, timeScale, debug, level, unpaced, windowSize, testScene, pixelCheck, checkPng,
         };
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must not be negative."); });
         levels.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--levels must not be negative."); });
@@ -59,6 +66,7 @@ public sealed record DesktopOptions
         {
             if (r.GetValue(screenshot) != null && r.GetValue(frames) == 0) r.AddError("--screenshot needs --frames N.");
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window; drop --headless.");
+            if (r.GetValue(headless) && (r.GetValue(unpaced) || r.GetValue(windowSize) != null)) r.AddError("--unpaced and --window-size need a window; drop --headless.");
             if (r.GetValue(headless) && r.GetValue(frames) == 0 && r.GetValue(levels) == 0) r.AddError("--headless needs --frames N or --levels N to know when to stop.");
         });
         root.SetAction(parsed => run(new DesktopOptions
@@ -76,10 +84,22 @@ public sealed record DesktopOptions
             TimeScale = parsed.GetValue(timeScale),
             Debug = parsed.GetValue(debug),
             LevelFile = parsed.GetValue(level),
+            Unpaced = parsed.GetValue(unpaced),
+            WindowSize = parsed.GetValue(windowSize),
             TestScene = parsed.GetValue(testScene),
             PixelCheck = parsed.GetValue(pixelCheck),
             CheckPng = parsed.GetValue(checkPng),
         }));
         return root;
+    }
+
+    private static (int Width, int Height)? ParseSize(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 100 && h >= 100 && w <= 16384 && h <= 16384)
+            return (w, h);
+        result.AddError($"--window-size takes WIDTHxHEIGHT in pixels (100 to 16384 each), for example 1080x1920; got '{text}'.");
+        return null;
     }
 }

@@ -18,6 +18,7 @@ public sealed class RunReport : IDisposable
     private readonly long _started = Stopwatch.GetTimestamp();
     private double[] _frameMs = new double[InitialFrames];
     private double[] _updateMs = new double[InitialFrames];
+    private double[] _drawMs = new double[InitialFrames];
     private long[] _allocBytes = new long[InitialFrames];
     private long _lastLevelAt;
 
@@ -31,6 +32,7 @@ public sealed class RunReport : IDisposable
     }
 
     public int Frames { get; private set; }
+    public int Draws { get; private set; }
     public int LevelCount => _levels.Count;
 
     /// <summary>Records one frame: its wall time, the part spent outside drawing, and the bytes it allocated.</summary>
@@ -48,6 +50,13 @@ public sealed class RunReport : IDisposable
         Frames++;
     }
 
+    /// <summary>Records one frame's drawing: from its first draw call until the frame is finished.</summary>
+    public void AddDraw(double drawMs)
+    {
+        if (Draws == _drawMs.Length) Array.Resize(ref _drawMs, Draws * 2);
+        _drawMs[Draws++] = drawMs;
+    }
+
     private void OnLevel(LevelResult result)
     {
         long now = Stopwatch.GetTimestamp();
@@ -58,7 +67,7 @@ public sealed class RunReport : IDisposable
 
     // The sample arrays double as a long run goes on; they are the report's memory, not the game's.
     private long GameHeapBytes() =>
-        GC.GetTotalMemory(false) - (_frameMs.Length + _updateMs.Length) * (long)sizeof(double) - _allocBytes.Length * (long)sizeof(long);
+        GC.GetTotalMemory(false) - (_frameMs.Length + _updateMs.Length + _drawMs.Length) * (long)sizeof(double) - _allocBytes.Length * (long)sizeof(long);
 
     public void Write(string path)
     {
@@ -70,6 +79,7 @@ public sealed class RunReport : IDisposable
         json.WriteNumber("frames", Frames);
         WriteSpread(json, "frame_ms", _frameMs.AsSpan(0, Frames).ToArray(), withP99: true);
         WriteSpread(json, "update_ms", _updateMs.AsSpan(0, Frames).ToArray(), withP99: true);
+        if (Draws > 0) WriteSpread(json, "draw_ms", _drawMs.AsSpan(0, Draws).ToArray(), withP99: true);
         WriteSpread(json, "alloc_bytes_per_frame", Array.ConvertAll(_allocBytes.AsSpan(0, Frames).ToArray(), b => (double)b), withP99: false);
         json.WriteNumber("game_seconds", Math.Round(_engine.Time.Elapsed, 3));
         json.WriteNumber("wall_seconds", Math.Round(Stopwatch.GetElapsedTime(_started).TotalSeconds, 3));
@@ -99,11 +109,14 @@ public sealed class RunReport : IDisposable
     {
         var frames = _frameMs.AsSpan(0, Frames).ToArray();
         var updates = _updateMs.AsSpan(0, Frames).ToArray();
+        var draws = _drawMs.AsSpan(0, Draws).ToArray();
         Array.Sort(frames);
         Array.Sort(updates);
+        Array.Sort(draws);
+        string drawn = Draws == 0 ? "" : $"draw ms median {Percentile(draws, 0.5):0.00} p99 {Percentile(draws, 0.99):0.00}; ";
         return Frames == 0 ? "no frames" :
             $"{Frames} frames; frame ms median {Percentile(frames, 0.5):0.00} p99 {Percentile(frames, 0.99):0.00} max {frames[^1]:0.00}; " +
-            $"update ms median {Percentile(updates, 0.5):0.000} p99 {Percentile(updates, 0.99):0.000}; levels {_levels.Count}";
+            drawn + $"update ms median {Percentile(updates, 0.5):0.000} p99 {Percentile(updates, 0.99):0.000}; levels {_levels.Count}";
     }
 
     private static void WriteSpread(Utf8JsonWriter json, string name, double[] values, bool withP99)

@@ -11,7 +11,8 @@ using Raylib_cs;
 
 /// <summary>
 /// The game in a resizable portrait window: paced at the application's target frame rate, Esc or minimising pauses,
-/// F11 toggles fullscreen, and <c>--screenshot</c> writes the picture after <c>--frames</c> frames.
+/// F11 toggles fullscreen, and <c>--screenshot</c> writes the picture after <c>--frames</c> frames. <c>--unpaced</c>
+/// drops the pacing and waits for each frame's drawing to finish, so the report's <c>draw_ms</c> is the real draw cost.
 /// </summary>
 public static class WindowRun
 {
@@ -20,7 +21,9 @@ public static class WindowRun
 
     public static int Run(DesktopOptions options)
     {
-        OpenWindow();
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        OpenWindow(width, height);
+        if (options.Unpaced && !GlFinish.Available) Console.Error.WriteLine("[warn] --unpaced: no glFinish found; draw_ms leaves out the driver's deferred work.");
         var audio = RaylibAudio.TryOpen();
         try
         {
@@ -41,11 +44,11 @@ public static class WindowRun
         }
     }
 
-    public static void OpenWindow()
+    public static void OpenWindow(int width = DefaultWidth, int height = DefaultHeight)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "DishDash");
+        Raylib.InitWindow(width, height, "DishDash");
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // Esc pauses; closing is the window's own business.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -67,9 +70,10 @@ public static class WindowRun
         while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
-            if (engine.App.TargetFrameRate != pacedAt)
+            int target = options.Unpaced ? 0 : engine.App.TargetFrameRate;
+            if (target != pacedAt)
             {
-                pacedAt = engine.App.TargetFrameRate;
+                pacedAt = target;
                 Raylib.SetTargetFPS(pacedAt);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -88,9 +92,20 @@ public static class WindowRun
             audio?.Update();
             bool capture = options.Screenshot != null && session.Report.Frames + 1 >= options.Frames;
             if (capture) Capture(options.Screenshot!);
+            // Paced, EndDrawing also holds the wait for the next frame, so the draw ends before it; unpaced, the
+            // finish and the buffer swap belong to the draw.
+            long drawStart = renderer.DrawStartedAt;
+            long drawEnd = Stopwatch.GetTimestamp();
+            if (options.Unpaced)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlFinish.Wait();
+            }
             Raylib.EndDrawing();
+            if (options.Unpaced) drawEnd = Stopwatch.GetTimestamp();
 
             session.Report.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, stepMs - renderer.LastDrawMs, allocatedInFrame);
+            if (drawStart >= frameStart) session.Report.AddDraw(Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMilliseconds);
             if (capture || session.Finished) break;
         }
         Console.WriteLine(session.Report.Summary());

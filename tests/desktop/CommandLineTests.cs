@@ -27,6 +27,11 @@ public sealed class CommandLineTests
     [InlineData("--frames -1", false)]
     [InlineData("--time-scale 0", false)]
     [InlineData("--no-such-option", false)]
+    [InlineData("--unpaced --window-size 1080x1920 --frames 60", true)]
+    [InlineData("--headless --frames 60 --unpaced", false)]
+    [InlineData("--window-size 1080", false)]
+    [InlineData("--window-size 0x1920", false)]
+    [InlineData("--window-size widexhigh", false)]
     public void Option_combinations_are_accepted_or_refused(string line, bool accepted)
     {
         var (code, options) = Parse(line.Split(' '));
@@ -40,6 +45,16 @@ public sealed class CommandLineTests
         var (_, o) = Parse("--headless", "--frames", "5", "--seed", "9", "--data-dir", "/tmp/x", "--fresh", "--time-scale", "4", "--debug", "--level", "a.json");
         Assert.NotNull(o);
         Assert.Equal((true, 5, 9, "/tmp/x", true, 4f, true, "a.json"), (o.Headless, o.Frames, o.Seed, o.DataDir, o.Fresh, o.TimeScale, o.Debug, o.LevelFile));
+    }
+
+    [Fact]
+    public void Window_size_and_pacing_reach_the_options()
+    {
+        var (_, o) = Parse("--window-size", "1080x1920", "--unpaced");
+        Assert.NotNull(o);
+        Assert.Equal(((int, int)?)(1080, 1920), o.WindowSize);
+        Assert.True(o.Unpaced);
+        Assert.Null(Parse().Options!.WindowSize);
     }
 
     [Theory]
@@ -86,5 +101,25 @@ public sealed class HeadlessRunTests : IDisposable
         foreach (var spread in new[] { "frame_ms", "update_ms" })
             Assert.True(root.GetProperty(spread).TryGetProperty("p99", out _), spread);
         Assert.Equal(JsonValueKind.Array, root.GetProperty("levels").ValueKind);
+        Assert.False(root.TryGetProperty("draw_ms", out _), "a headless run draws nothing");
+    }
+
+    [Fact]
+    public void Drawn_frames_get_a_draw_time_spread_beside_the_frame_times()
+    {
+        string path = Path.Combine(_folder, "drawn.json");
+        using (var engine = new DishDash.Platform.Engine(seed: 1))
+        using (var report = new RunReport(engine))
+        {
+            for (int i = 1; i <= 100; i++)
+            {
+                report.AddFrame(16.7, 0.1, 0);
+                report.AddDraw(i);
+            }
+            report.Write(path);
+        }
+        using var summary = JsonDocument.Parse(File.ReadAllText(path));
+        var draw = summary.RootElement.GetProperty("draw_ms");
+        Assert.Equal((50.0, 99.0, 100.0), (draw.GetProperty("median").GetDouble(), draw.GetProperty("p99").GetDouble(), draw.GetProperty("max").GetDouble()));
     }
 }

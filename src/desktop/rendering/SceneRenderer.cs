@@ -71,12 +71,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (width <= 0 || height <= 0) return;
         var target = Raylib.LoadRenderTexture(width, height);
-        (int w, int h, bool paused) = (TargetWidth, TargetHeight, Paused);
+        (int w, int h, bool paused, long drawStarted) = (TargetWidth, TargetHeight, Paused, DrawStartedAt);
         (TargetWidth, TargetHeight, Paused) = (width, height, true);
         Raylib.BeginTextureMode(target);
         Render(engine);
         Raylib.EndTextureMode();
-        (TargetWidth, TargetHeight, Paused) = (w, h, paused);
+        (TargetWidth, TargetHeight, Paused, DrawStartedAt) = (w, h, paused, drawStarted);
         Raylib.UnloadRenderTexture(target);
     }
 
@@ -87,7 +87,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Shows the pause overlay over everything.</summary>
     public bool Paused { get; set; }
 
-    /// <summary>Wall milliseconds the last frame's drawing took.</summary>
+    /// <summary>Stopwatch timestamp of the last frame's start of drawing; 0 before the first.</summary>
+    public long DrawStartedAt { get; private set; }
+
+    /// <summary>Wall milliseconds the last frame's draw submission took.</summary>
     public double LastDrawMs { get; private set; }
 
     /// <summary>Meshes drawn and skipped by culling in the last frame.</summary>
@@ -97,6 +100,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public void Render(Engine engine)
     {
         long started = Stopwatch.GetTimestamp();
+        DrawStartedAt = started;
         var box = new Letterbox(TargetWidth, TargetHeight);
         var world = RenderWorld.Of(engine);
         Raylib.ClearBackground(RColor.Black);
