@@ -1,7 +1,7 @@
+namespace DishDash.Bench;
+
 using System.Diagnostics;
 using System.Text.Json;
-
-namespace DishDash.Bench;
 
 /// <summary>
 /// Runs the desktop game (built beside the bench) in a process of its own, on a fresh save in a temporary folder, and

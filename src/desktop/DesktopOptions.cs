@@ -47,10 +47,7 @@ public sealed record DesktopOptions
         var debug = new Option<bool>("--debug") { Description = "Enable the debug shortcuts and keys." };
         var level = new Option<string?>("--level") { Description = "Play a level blueprint from a file.", HelpName = "FILE" };
         var unpaced = new Option<bool>("--unpaced") { Description = "Draw frames as fast as they go and wait for each to finish (for measuring draw_ms)." };
-        var windowSize = new Option<(int Width, int Height)?>("--window-size")
-        {
-            Description = "Open the window at this size in pixels.", HelpName = "WxH", CustomParser = ParseSize,
-        };
+        var windowSize = new Option<(int Width, int Height)?>("--window-size") { Description = "Open the window at this size in pixels.", HelpName = "WxH", CustomParser = ParseSize };
         var testScene = new Option<bool>("--test-scene") { Hidden = true };
         var pixelCheck = new Option<bool>("--pixel-check") { Hidden = true };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };

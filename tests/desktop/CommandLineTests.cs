@@ -108,7 +108,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void Drawn_frames_get_a_draw_time_spread_beside_the_frame_times()
     {
         string path = Path.Combine(_folder, "drawn.json");
-        using (var engine = new DishDash.Platform.Engine(seed: 1))
+        using (var engine = new DishDash.Platform.Core.Engine(seed: 1))
         using (var report = new RunReport(engine))
         {
             for (int i = 1; i <= 100; i++)

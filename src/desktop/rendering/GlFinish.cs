@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
-
 namespace DishDash.Desktop.Rendering;
+
+using System.Runtime.InteropServices;
 
 /// <summary>
 /// glFinish from the system's OpenGL library, which raylib does not wrap: waits until every command sent so far has
