@@ -16,6 +16,8 @@ public sealed class Runner : MonoSingleton<Runner>, IUpdatable
 {
     public const string SteeringLayer = "RayForSagSol";
     private const float RayLength = 500f;
+    /// <summary>How far along the path the chef starts.</summary>
+    public const float StartDistance = 5f;
 
     public Transform? PlaceProjectorChildPrefab;
     public Transform moveTransform = null!;
@@ -57,7 +59,7 @@ public sealed class Runner : MonoSingleton<Runner>, IUpdatable
             splineFollower.FollowSpeed = 0f;
             var path = LevelSystem.Ins!.LevelParent!.GetComponentInChildren<SplinePath>()!;
             splineFollower.Path = path;
-            splineFollower.SetPercent(5f / path.Length);
+            splineFollower.SetPercent(StartDistance / path.Length);
         }
         var mover = moveTransform.LocalPosition;
         inputReference.LocalPosition = new Vector3(mover.X, mover.Z, inputReference.LocalPosition.Z);

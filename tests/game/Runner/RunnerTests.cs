@@ -14,17 +14,18 @@ public class RunnerTests
         new("Straight", new TrackBlueprint(true, 120f, [], 7f), []);
 
     [Fact]
-    public void The_follower_starts_five_units_along_the_path_and_the_camera_holds_its_offset_before_play()
+    public void The_follower_starts_five_units_along_the_path_and_the_camera_holds_its_offset_from_the_first_frame()
     {
         using var game = new GameFixture();
-        game.Frames(90);
-
-        var follower = game.Runner.splineFollower!;
-        Assert.Equal(5f, follower.Distance, 2);
+        foreach (int frames in new[] { 1, 89 })
+        {
+            game.Frames(frames);
+            var offset = game.Cam.Transform.Position - game.Runner.pathFollower.Position;
+            Assert.Equal(MainScene.CameraOffset.Z, offset.Z, 1);
+            Assert.Equal(MainScene.CameraOffset.Y, offset.Y, 1);
+        }
+        Assert.Equal(5f, game.Runner.splineFollower!.Distance, 2);
         Assert.Equal(0f, game.Runner.Speed);
-        var offset = game.Cam.Transform.Position - game.Runner.pathFollower.Position;
-        Assert.Equal(MainScene.CameraOffset.Z, offset.Z, 1);
-        Assert.Equal(MainScene.CameraOffset.Y, offset.Y, 1);
     }
 
     [Fact]
@@ -54,6 +55,8 @@ public class RunnerTests
         game.Frames(1);
         game.Drag(Centre, new Vector2(500f, 0f), 10);
         Assert.Equal(3f, game.Runner.inputReference.LocalPosition.X, 3);
+        // The camera drifts after the chef for a moment; held still meanwhile, the finger's hit moves by itself.
+        game.Frames(20);
 
         game.Drag(Centre + new Vector2(500f, 0f), new Vector2(-40f, 0f), 2);
 

@@ -69,7 +69,8 @@ public static class MainScene
     private static CamFollow BuildCamera()
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.SetPositionAndRotation(CameraOffset, Mathx.Euler(CameraEuler));
+        // Behind the chef's start, so the first frames show the chef where the run keeps it, not a glide in from behind.
+        go.Transform.SetPositionAndRotation(CameraOffset + new Vector3(0f, 0f, Runner.StartDistance), Mathx.Euler(CameraEuler));
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.BackgroundColor = new Color(0.55f, 0.82f, 1f);
@@ -86,6 +87,7 @@ public static class MainScene
         var runner = root.AddComponent<Runner>();
         runner.rotateWhileMoving = true;
         var follower = new GameObject("PathFollower", root.Transform).Transform;
+        follower.LocalPosition = new Vector3(0f, 0f, Runner.StartDistance);
         runner.pathFollower = follower;
         runner.moveTransform = new GameObject("Mover", follower).Transform;
         runner.inputReference = new GameObject("InputReference", follower).Transform;

@@ -84,7 +84,8 @@ public static class MainSceneUi
 
     private static RectTransform BuildRecipePanel(RectTransform hud, MenuManager menu)
     {
-        var panel = Box("RecipePanel", hud, At(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(275f, 430f), Cream with { A = 0.96f }, Sprite.RoundedRectangle(32f));
+        // It opens beside the track, over the grass on the right, and slides up into its corner from there.
+        var panel = Box("RecipePanel", hud, At(0.5f, 0.5f), new Vector2(380f, 380f), new Vector2(275f, 430f), Cream with { A = 0.96f }, Sprite.RoundedRectangle(32f));
         var rect = panel.RectTransform;
         var title = Box("RecipeTitle", rect, At(0.5f, 1f), new Vector2(0f, 45f), new Vector2(300f, 84f), Warm, Sprite.RoundedRectangle(42f));
         Label("Text", title.RectTransform, "RECIPE", 46f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 80f));
@@ -95,9 +96,13 @@ public static class MainSceneUi
         return rect;
     }
 
+    /// <summary>Heights of the start hint and the tap-to-start label over the screen's bottom: above the head of the biggest chef.</summary>
+    public const float StartHintY = 1010f;
+    public const float TapToStartY = 1150f;
+
     private static void BuildStartControls(RectTransform hud, MenuManager menu)
     {
-        var hint = Box("StartHint", hud, At(0.5f, 0f), new Vector2(0f, 860f), new Vector2(720f, 110f), Shade, Sprite.RoundedRectangle(55f));
+        var hint = Box("StartHint", hud, At(0.5f, 0f), new Vector2(0f, StartHintY), new Vector2(720f, 110f), Shade, Sprite.RoundedRectangle(55f));
         var hintRect = hint.RectTransform;
         Label("Text", hintRect, "DRAG TO STEER", 52f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 90f));
         Icon("ArrowLeft", hintRect, Sprite.Of(SpriteShape.Arrow), At(0.5f, 0.5f), new Vector2(-300f, 0f), 70f, Gold, angle: 180f);
@@ -105,7 +110,7 @@ public static class MainSceneUi
         hint.RaycastTarget = false;
         menu.TutorialGO = hint.GameObject;
 
-        var tap = Label("TapToStart", hud, "TAP TO START", 84f, At(0.5f, 0f), new Vector2(0f, 1010f), new Vector2(900f, 130f));
+        var tap = Label("TapToStart", hud, "TAP TO START", 84f, At(0.5f, 0f), new Vector2(0f, TapToStartY), new Vector2(900f, 130f));
         tap.OutlineWidth = 8f;
         var idle = tap.GameObject.AddComponent<AnimationScript>();
         idle.isAnimated = true;

@@ -13,9 +13,9 @@ public static class TutorialContent
 {
     private const float HandSize = 170f;
     private static readonly Vector2 HandRest = new(540f, 300f);
-    private static readonly Vector2 PressAt = new(600f, 990f);
-    private static readonly Vector2 SteerFrom = new(390f, 860f);
-    private static readonly Vector2 SteerTo = new(690f, 860f);
+    private static readonly Vector2 PressAt = new(600f, MainSceneUi.TapToStartY - 20f);
+    private static readonly Vector2 SteerFrom = new(390f, MainSceneUi.StartHintY);
+    private static readonly Vector2 SteerTo = new(690f, MainSceneUi.StartHintY);
     private static readonly Color PressColor = new(0.3f, 0.85f, 0.35f);
     private static readonly Color SteerColor = new(0.25f, 0.6f, 0.95f);
 
