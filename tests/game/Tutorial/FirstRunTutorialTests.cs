@@ -9,7 +9,7 @@ using DishDash.Platform.Ui;
 public class FirstRunTutorialTests
 {
     private const string SceneName = "FirstRun";
-    private static readonly Vector2 PressPoint = new(600f, 990f);
+    private static readonly Vector2 PressPoint = new(600f, MainSceneUi.TapToStartY - 20f);
 
     private sealed class FirstRunScene : IDisposable
     {
