@@ -1,7 +1,9 @@
 namespace DishDash.Desktop;
 
 using System.CommandLine;
+using DishDash.Desktop.Levels;
 using DishDash.Game.Autoplay;
+using DishDash.Game.Content.Levels;
 
 /// <summary>Everything the command line can ask for.</summary>
 public sealed record DesktopOptions
@@ -56,6 +58,14 @@ public sealed record DesktopOptions
         {
             headless, frames, autoplay, levels, seed, dataDir, fresh, report, screenshot, timeScale, debug, level, unpaced, windowSize, testScene, pixelCheck, checkPng,
         };
+        var checkPaths = new Argument<string[]>("FILE_OR_DIR") { Arity = ArgumentArity.OneOrMore, Description = "Level blueprints, or folders of them." };
+        var check = new Command("check", "Check level blueprints without opening a window: every error and warning of every file, then a summary.") { checkPaths };
+        check.SetAction(parsed => CheckCommand.Run(parsed.GetValue(checkPaths)!, Console.Out));
+        var schemaOut = new Option<string>("--out") { Description = "Where to write it.", HelpName = "FILE", Required = true };
+        var schema = new Command("schema", "Write the JSON Schema of level blueprints (the levels folder ships it as " + LevelFormat.SchemaFileName + ").") { schemaOut };
+        schema.SetAction(parsed => { File.WriteAllText(parsed.GetValue(schemaOut)!, LevelFormat.SchemaText()); return 0; });
+        root.Subcommands.Add(check);
+        root.Subcommands.Add(schema);
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must not be negative."); });
         levels.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--levels must not be negative."); });
         timeScale.Validators.Add(r => { if (!(r.GetValueOrDefault<float>() > 0f)) r.AddError("--time-scale must be above 0."); });

@@ -26,7 +26,8 @@ public sealed class Runner : MonoSingleton<Runner>, IUpdatable
     public Transform inputReference = null!;
     public SplineFollower? splineFollower;
     private float speed;
-    public float speedConst = 6f;
+    public const float DefaultSpeed = 6f;
+    public float speedConst = DefaultSpeed;
     public float horizontalClamp = 3f;
     public float verticalClamp = 3f;
     public float movementSpeedConstant;

@@ -5,150 +5,173 @@ using System.Text.Json;
 using DishDash.Game.Content.Models;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
+using F = DishDash.Game.Content.Levels.LevelFormat;
 
 /// <summary>
-/// Reads and checks a level blueprint (JSON). Every problem is reported as a <see cref="BlueprintException"/> naming
-/// the file, the entry and the field, so a designer can fix the file without reading code.
+/// Reads and checks a level blueprint (JSON) against <see cref="LevelFormat"/>. It reads on past a problem, so one
+/// pass finds every problem of a file, each naming the file, the entry and the field, so a designer can fix the file
+/// without reading code. Fields the format does not know are warnings: they are ignored, most likely a misspelling.
 /// </summary>
 public static class BlueprintReader
 {
     public const float MinWidth = 4f;
     /// <summary>Placements keep this far inside the runway's edge.</summary>
     public const float EdgeMargin = 0.5f;
+    public const float CounterCentreTolerance = 0.25f;
 
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    /// <summary>The blueprint, or a <see cref="BlueprintException"/> listing every error.</summary>
     public static LevelBlueprint Parse(string json, string file)
     {
+        var read = Read(json, file);
+        return read.Blueprint ?? throw new BlueprintException(read.Errors);
+    }
+
+    /// <summary>Everything one pass over the file finds: the blueprint when there is no error, the errors and the warnings.</summary>
+    public static BlueprintRead Read(string json, string file)
+    {
+        var problems = new List<BlueprintProblem>();
         JsonDocument document;
         try { document = JsonDocument.Parse(json, Options); }
-        catch (JsonException e) { throw new BlueprintException(file, "document", "json", $"is not valid JSON ({e.Message})"); }
+        catch (JsonException e)
+        {
+            problems.Add(new BlueprintProblem(file, "document", "json", $"is not valid JSON ({e.Message})"));
+            return BlueprintRead.From(null, problems);
+        }
         using (document)
         {
-            var root = document.RootElement;
-            var reader = new Reader(file, "document");
-            reader.RequireObject(root, "document");
-            string name = reader.OptionalString(root, "name") ?? Path.GetFileNameWithoutExtension(file);
-            var track = ReadTrack(file, reader.Require(root, "track"));
-            var placements = ReadPlacements(file, reader.Require(root, "placements"), track);
-            var finish = root.TryGetProperty("finish", out var f) ? ReadFinish(file, f) : FinishBlueprint.Default;
-            CheckShooters(file, placements);
-            var dish = root.TryGetProperty("dish", out var d) ? ReadDish(file, d) : DishBlueprint.Default;
-            var counter = root.TryGetProperty("counter", out var c) ? ReadCounter(file, c, track, placements) : null;
-            return new LevelBlueprint(name, track, placements) { Finish = finish, Dish = dish, Counter = counter };
+            var blueprint = ReadDocument(new Reader(file, "document", problems), document.RootElement);
+            return BlueprintRead.From(blueprint, problems);
         }
     }
 
-    private static TrackBlueprint ReadTrack(string file, JsonElement e)
+    private static LevelBlueprint? ReadDocument(Reader r, JsonElement root)
     {
-        var r = new Reader(file, "track");
-        r.RequireObject(e, "track");
-        string kind = r.String(e, "kind");
-        float width = r.Float(e, "width", MinWidth, 20f);
+        if (!r.Object(root, "document", F.Document)) return null;
+        string file = r.File;
+        string name = r.OptionalString(root, F.Name) ?? Path.GetFileNameWithoutExtension(file);
+        r.OptionalString(root, F.SchemaLink);
+        var track = r.Require(root, F.Track) is { } t ? ReadTrack(r.At("track"), t) : null;
+        var placements = r.Require(root, F.Placements) is { } p ? ReadPlacements(r, p, track) : [];
+        var finish = r.Optional(root, F.FinishField) is { } f ? ReadFinish(r.At("finish"), f) : FinishBlueprint.Default;
+        CheckShooters(r, placements);
+        var dish = r.Optional(root, F.DishField) is { } d ? ReadDish(r.At("dish"), d) : DishBlueprint.Default;
+        var counter = r.Optional(root, F.CounterField) is { } c && track != null ? ReadCounter(r.At("counter"), c, track, placements) : null;
+        if (r.HasErrors || track == null) return null;
+        return new LevelBlueprint(name, track, [.. placements.Select(p => p.Blueprint)]) { Finish = finish, Dish = dish, Counter = counter };
+    }
+
+    private static TrackBlueprint? ReadTrack(Reader r, JsonElement e)
+    {
+        if (!r.Object(e, "track", null)) return null;
+        string? kind = r.Kind(e, [F.Straight, F.PathTrack]);
         switch (kind)
         {
             case "straight":
-                return new TrackBlueprint(true, r.Float(e, "length", 10f, 2000f), [], width);
+                r.Known(e, F.Straight);
+                return new TrackBlueprint(true, r.Float(e, F.StraightLength), [], r.Float(e, F.StraightWidth));
             case "path":
             {
-                var points = r.Points(e, "points");
+                r.Known(e, F.PathTrack);
+                float width = r.Float(e, F.PathWidth);
+                var points = r.Points(e, F.PathPoints);
+                if (points == null) return null;
                 float length = PolylineLength(points);
-                if (length < 10f) throw new BlueprintException(file, "track", "points", $"span only {length:0.##} units; a path needs at least 10");
+                if (length < 10f) { r.Fail("points", $"span only {length:0.##} units; a path needs at least 10"); return null; }
                 return new TrackBlueprint(false, length, points, width);
             }
             default:
-                throw new BlueprintException(file, "track", "kind", $"is '{kind}'; expected 'straight' or 'path'");
+                return null;
         }
     }
 
-    private static List<PlacementBlueprint> ReadPlacements(string file, JsonElement e, TrackBlueprint track)
+    private readonly record struct Placed(PlacementBlueprint Blueprint, int Index);
+
+    private static List<Placed> ReadPlacements(Reader document, JsonElement e, TrackBlueprint? track)
     {
-        if (e.ValueKind != JsonValueKind.Array) throw new BlueprintException(file, "document", "placements", "must be a list");
-        var list = new List<PlacementBlueprint>();
-        float maxX = track.Width / 2f - EdgeMargin;
-        int i = 0;
+        var list = new List<Placed>();
+        if (e.ValueKind != JsonValueKind.Array) { document.Fail("placements", "must be a list"); return list; }
+        // Without a track the distances cannot be checked against it; the widest and longest keep later entries' checks quiet.
+        float length = track?.Length ?? F.LongestTrack;
+        float maxX = (track?.Width ?? F.WidestTrack) / 2f - EdgeMargin;
+        int i = -1;
         foreach (var item in e.EnumerateArray())
         {
-            var r = new Reader(file, $"placements[{i}]");
-            r.RequireObject(item, "placement");
-            string kind = r.String(item, "kind");
-            r.Entry = $"placements[{i}] ({kind})";
-            float at = r.Float(item, "at", 0f, track.Length);
-            float x = r.OptionalFloat(item, "x", -maxX, maxX) ?? 0f;
-            list.Add(kind switch
-            {
-                "coins" => ReadCoins(r, item, at, x, track.Length),
-                "obstacle" => new ObstacleBlueprint(at, x, r.OptionalFloat(item, "swing", 0.1f, 10f)),
-                "shooter" => ReadShooter(r, item, at, x),
-                "gear" => new GearBlueprint(at, x, r.OptionalInt(item, "hits", 0, 20) ?? 4, r.Choice(item, "move", GearMoves) ?? MovingObject.MoveType.Forward),
-                "belt" => ReadBelt(r, item, at, x, track.Length),
-                "variants" => new VariantsBlueprint(at, x, r.OptionalInt(item, "pick", 0, 10) ?? 0),
-                "slider" => new SliderBlueprint(at, x, r.OptionalFloat(item, "moveX", 0.5f, maxX) ?? 2f, r.OptionalFloat(item, "duration", 0.1f, 10f) ?? 1f,
-                    r.OptionalFloat(item, "delay", 0f, 5f) ?? 0f, r.Choice(item, "from", Sides) ?? false),
-                "gates" => ReadGates(r, item, at, x),
-                "items" => ReadItems(r, item, at, x, track.Length),
-                "customer" => new CustomerBlueprint(at, x, r.OptionalFloat(item, "satiety", 0f, 0.95f) ?? 0f),
-                _ => throw new BlueprintException(file, r.Entry, "kind", $"is '{kind}'; expected 'coins', 'items', 'obstacle', 'shooter', 'gear', 'belt', 'variants', 'slider', 'gates' or 'customer'"),
-            });
             i++;
+            var r = document.At($"placements[{i}]");
+            if (!r.Object(item, "placement", null)) continue;
+            // The entry names the kind as written, even a wrong one, so the designer finds the line.
+            if (item.TryGetProperty("kind", out var written) && written.ValueKind == JsonValueKind.String) r = document.At($"placements[{i}] ({written.GetString()})");
+            if (r.Kind(item, F.PlacementKinds) is not { } kind) continue;
+            var shape = F.PlacementKinds.First(s => s.Kind == kind);
+            r.Known(item, shape);
+            float at = r.Float(item, F.At(shape), max: length);
+            float x = r.OptionalFloat(item, F.X(shape), -maxX, maxX) ?? 0f;
+            if (ReadPlacement(r, item, kind, at, x, length, maxX) is { } placement) list.Add(new Placed(placement, i));
         }
         return list;
     }
 
-    private static readonly Dictionary<string, DoorScript.Type> GateStats = new()
+    private static PlacementBlueprint? ReadPlacement(Reader r, JsonElement item, string kind, float at, float x, float length, float maxX) => kind switch
     {
-        ["fireRate"] = DoorScript.Type.FireRate, ["experience"] = DoorScript.Type.Experience, ["range"] = DoorScript.Type.Range, ["damage"] = DoorScript.Type.Damage,
+        "coins" => ReadCoins(r, item, at, x, length),
+        "obstacle" => new ObstacleBlueprint(at, x, r.OptionalFloat(item, F.ObstacleSwing)),
+        "shooter" => new ShooterBlueprint(at, x, r.Choice<Bullet.BulletType>(item, F.ShooterBullet) ?? Bullet.BulletType.Normal,
+            r.OptionalFloat(item, F.ShooterRate) ?? 1.5f, r.OptionalFloat(item, F.ShooterSpeed) ?? 1f, r.OptionalFloat(item, F.ShooterRange) ?? 24f),
+        "gear" => new GearBlueprint(at, x, r.OptionalInt(item, F.GearHits) ?? 4, r.Choice<MovingObject.MoveType>(item, F.GearMove) ?? MovingObject.MoveType.Forward),
+        "belt" => ReadBelt(r, item, at, x, length),
+        "variants" => new VariantsBlueprint(at, x, r.OptionalInt(item, F.VariantsPick) ?? 0),
+        "slider" => new SliderBlueprint(at, x, r.OptionalFloat(item, F.SliderMoveX, max: maxX) ?? 2f, r.OptionalFloat(item, F.SliderDuration) ?? 1f,
+            r.OptionalFloat(item, F.SliderDelay) ?? 0f, r.Choice<bool>(item, F.SliderFrom) ?? false),
+        "gates" => ReadGates(r, item, at, x),
+        "items" => ReadItems(r, item, at, x, length),
+        _ => new CustomerBlueprint(at, x, r.OptionalFloat(item, F.CustomerSatiety) ?? 0f),
     };
 
-    private static readonly Dictionary<string, DoorScript.Skill> GateSkills = new() { ["doublePlate"] = DoorScript.Skill.DoublePlate, ["taste"] = DoorScript.Skill.Taste };
-
-    private static readonly Dictionary<string, DoorScript.Lock> GateLocks = new() { ["brick"] = DoorScript.Lock.Brick, ["gate"] = DoorScript.Lock.Gate };
-
     // One or two gates; a skill's hits divide its icon's fill, and a lock needs 2 health or more to lose pieces before it opens.
-    private static GatePairBlueprint ReadGates(Reader r, JsonElement item, float at, float x)
+    private static GatePairBlueprint? ReadGates(Reader r, JsonElement item, float at, float x)
     {
-        var list = r.Require(item, "gates");
-        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() is < 1 or > 2) throw r.Fail("gates", "must list one or two gates");
+        if (r.Require(item, F.GatesList) is not { } list) return null;
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() is < 1 or > 2) { r.Fail("gates", "must list one or two gates"); return null; }
         var gates = new List<GateBlueprint>();
+        int i = 0;
         foreach (var g in list.EnumerateArray())
         {
-            var gr = new Reader(r.File, $"{r.Entry} gates[{gates.Count}]");
-            gr.RequireObject(g, "gate");
-            var stat = gr.Choice(g, "stat", GateStats);
-            var skill = gr.Choice(g, "skill", GateSkills);
-            if (stat == null && skill == null) throw gr.Fail("stat", "is missing; a gate needs a 'stat' or a 'skill'");
-            gates.Add(new GateBlueprint(stat ?? DoorScript.Type.None, gr.OptionalFloat(g, "value", -100f, 100f) ?? 0f, skill ?? DoorScript.Skill.None,
-                gr.OptionalInt(g, "hits", 1, 50) ?? 5, gr.Choice(g, "lock", GateLocks) ?? DoorScript.Lock.None, gr.OptionalInt(g, "health", 2, 100) ?? 10));
+            var gr = r.At($"{r.Entry} gates[{i++}]");
+            if (!gr.Object(g, "gate", F.Gate)) continue;
+            var stat = gr.Choice<DoorScript.Type>(g, F.GateStat);
+            var skill = gr.Choice<DoorScript.Skill>(g, F.GateSkill);
+            if (stat == null && skill == null && !g.TryGetProperty("stat", out _) && !g.TryGetProperty("skill", out _))
+                gr.Fail("stat", "is missing; a gate needs a 'stat' or a 'skill'");
+            gates.Add(new GateBlueprint(stat ?? DoorScript.Type.None, gr.OptionalFloat(g, F.GateValue) ?? 0f, skill ?? DoorScript.Skill.None,
+                gr.OptionalInt(g, F.GateHits) ?? 5, gr.Choice<DoorScript.Lock>(g, F.GateLock) ?? DoorScript.Lock.None, gr.OptionalInt(g, F.GateHealth) ?? 10));
         }
         return new GatePairBlueprint(at, x, gates);
     }
 
-    private static ItemsBlueprint ReadItems(Reader r, JsonElement item, float at, float x, float trackLength)
+    private static ItemsBlueprint? ReadItems(Reader r, JsonElement item, float at, float x, float trackLength)
     {
-        string name = r.String(item, "item");
-        var definition = Ingredients.Find(name) ?? throw r.Fail("item", $"is '{name}'; expected one of {string.Join(", ", Ingredients.All.Select(i => i.itemName))}");
-        int count = r.OptionalInt(item, "count", 1, 50) ?? 1;
-        float spacing = r.OptionalFloat(item, "spacing", 0.5f, 20f) ?? 1.5f;
+        var definition = r.Named<ItemSC>(item, F.ItemsItem);
+        int count = r.OptionalInt(item, F.ItemsCount) ?? 1;
+        float spacing = r.OptionalFloat(item, F.ItemsSpacing) ?? 1.5f;
         float end = at + (count - 1) * spacing;
-        if (end > trackLength)
-            throw r.Fail("count", $"puts the last ingredient at {end:0.##}, past the track's end at {trackLength:0.##}");
-        return new ItemsBlueprint(at, x, definition, count, spacing);
+        if (end > trackLength) r.Fail("count", $"puts the last ingredient at {end:0.##}, past the track's end at {trackLength:0.##}");
+        return definition == null ? null : new ItemsBlueprint(at, x, definition, count, spacing);
     }
 
     // The chef stops at the counter and runs under its board: nothing but coins and ingredients may stand there,
     // nor just past it, where gate and customer labels would show over the board.
-    private static CounterBlueprint ReadCounter(string file, JsonElement e, TrackBlueprint track, List<PlacementBlueprint> placements)
+    private static CounterBlueprint? ReadCounter(Reader r, JsonElement e, TrackBlueprint track, List<Placed> placements)
     {
-        var r = new Reader(file, "counter");
-        r.RequireObject(e, "counter");
+        if (!r.Object(e, "counter", F.Counter)) return null;
         float reach = MinigameContent.CounterDepth + MinigameContent.CounterView;
-        float at = r.Float(e, "at", 10f, Math.Max(10f, track.Length - reach));
+        float at = r.Float(e, F.CounterAt, max: Math.Max(10f, track.Length - reach));
         if (!track.Straight) CheckCentred(r, track.Points, at - 2f, at + MinigameContent.CounterDepth);
-        for (int i = 0; i < placements.Count; i++)
+        foreach (var (p, index) in placements)
         {
-            var p = placements[i];
             if (p is CoinsBlueprint or ItemsBlueprint || p.At < at - 1f || p.At > at + reach) continue;
-            throw new BlueprintException(file, $"placements[{i}]", "at", $"is {p.At:0.##}, at the counter ({at:0.##} to {at + reach:0.##}); keep the counter clear");
+            r.At($"placements[{index}]").Fail("at", $"is {p.At:0.##}, at the counter ({at:0.##} to {at + reach:0.##}); keep the counter clear");
         }
         return new CounterBlueprint(at);
     }
@@ -166,91 +189,69 @@ public static class BlueprintReader
         for (int i = first; i <= last; i++)
         {
             if (MathF.Abs(points[i].X) <= CounterCentreTolerance) continue;
-            throw r.Fail("at", $"puts the counter where the path leaves the centre line (points[{i}] has x = {points[i].X:0.##}); keep x = 0 from z {from:0.#} to {to:0.#}");
+            r.Fail("at", $"puts the counter where the path leaves the centre line (points[{i}] has x = {points[i].X:0.##}); keep x = 0 from z {from:0.#} to {to:0.#}");
+            return;
         }
     }
 
-    public const float CounterCentreTolerance = 0.25f;
-
-    private static DishBlueprint ReadDish(string file, JsonElement e)
+    private static DishBlueprint ReadDish(Reader r, JsonElement e)
     {
-        var r = new Reader(file, "dish");
-        r.RequireObject(e, "dish");
-        string name = r.String(e, "name");
-        if (!GameplayContent.Dishes.Contains(name))
-            throw r.Fail("name", $"is '{name}'; expected {string.Join(", ", GameplayContent.Dishes.Select(n => $"'{n}'"))}");
+        if (!r.Object(e, "dish", F.Dish)) return DishBlueprint.Default;
+        string? name = r.Named<string>(e, F.DishName);
         var wrong = new List<ItemSC>();
-        if (e.TryGetProperty("wrong", out var list))
+        if (r.Optional(e, F.DishWrong) is { } list)
         {
-            if (list.ValueKind != JsonValueKind.Array) throw r.Fail("wrong", "must be a list of ingredient names");
+            if (list.ValueKind != JsonValueKind.Array) { r.Fail("wrong", "must be a list of ingredient names"); return DishBlueprint.Default; }
+            var ingredients = ((ChoiceValue<ItemSC>)F.DishWrong.List.Item).Map;
+            int i = 0;
             foreach (var w in list.EnumerateArray())
             {
-                string field = $"wrong[{wrong.Count}]";
-                var item = (w.ValueKind == JsonValueKind.String ? Ingredients.Find(w.GetString()!) : null) ?? throw r.Fail(field, "must name an ingredient");
-                if (GameplayContent.Recipe(name).Contains(item)) throw r.Fail(field, $"is '{item.itemName}', which belongs in the {name}");
+                string field = $"wrong[{i++}]";
+                if (w.ValueKind != JsonValueKind.String || !ingredients.TryGetValue(w.GetString()!, out var item)) { r.Fail(field, "must name an ingredient"); continue; }
+                if (name != null && GameplayContent.Recipe(name).Contains(item)) { r.Fail(field, $"is '{item.itemName}', which belongs in the {name}"); continue; }
                 wrong.Add(item);
             }
         }
-        return new DishBlueprint(name, wrong);
+        return name == null ? DishBlueprint.Default : new DishBlueprint(name, wrong);
     }
 
     private static CoinsBlueprint ReadCoins(Reader r, JsonElement item, float at, float x, float trackLength)
     {
-        int count = r.OptionalInt(item, "count", 1, 100) ?? 1;
-        float spacing = r.OptionalFloat(item, "spacing", 0.5f, 20f) ?? 2f;
+        int count = r.OptionalInt(item, F.CoinsCount) ?? 1;
+        float spacing = r.OptionalFloat(item, F.CoinsSpacing) ?? 2f;
         float end = at + (count - 1) * spacing;
-        if (end > trackLength)
-            throw new BlueprintException(r.File, r.Entry, "count", $"puts the last coin at {end:0.##}, past the track's end at {trackLength:0.##}");
+        if (end > trackLength) r.Fail("count", $"puts the last coin at {end:0.##}, past the track's end at {trackLength:0.##}");
         return new CoinsBlueprint(at, x, count, spacing);
     }
 
-    private static readonly Dictionary<string, Bullet.BulletType> BulletKinds = new()
-    {
-        ["normal"] = Bullet.BulletType.Normal, ["dual"] = Bullet.BulletType.Dual, ["piercing"] = Bullet.BulletType.Piercing,
-    };
-
-    private static readonly Dictionary<string, MovingObject.MoveType> GearMoves = new()
-    {
-        ["none"] = MovingObject.MoveType.None, ["forward"] = MovingObject.MoveType.Forward, ["diagonal"] = MovingObject.MoveType.Diagonal,
-    };
-
-    private static readonly Dictionary<string, bool> Sides = new() { ["left"] = true, ["right"] = false };
-
-    // Speeds and rates divide times, so they stay above 0.
-    private static ShooterBlueprint ReadShooter(Reader r, JsonElement item, float at, float x) =>
-        new(at, x, r.Choice(item, "bullet", BulletKinds) ?? Bullet.BulletType.Normal, r.OptionalFloat(item, "rate", 0.1f, 10f) ?? 1.5f,
-            r.OptionalFloat(item, "speed", 0.1f, 20f) ?? 1f, r.OptionalFloat(item, "range", 1f, 100f) ?? 24f);
-
     private static BeltBlueprint ReadBelt(Reader r, JsonElement item, float at, float x, float trackLength)
     {
-        float length = r.OptionalFloat(item, "length", 2f, 60f) ?? 10f;
-        if (at + length > trackLength)
-            throw new BlueprintException(r.File, r.Entry, "length", $"runs to {at + length:0.##}, past the track's end at {trackLength:0.##}");
-        return new BeltBlueprint(at, x, length, r.OptionalFloat(item, "speed", -20f, 20f) ?? 1f);
+        float length = r.OptionalFloat(item, F.BeltLength) ?? 10f;
+        if (at + length > trackLength) r.Fail("length", $"runs to {at + length:0.##}, past the track's end at {trackLength:0.##}");
+        return new BeltBlueprint(at, x, length, r.OptionalFloat(item, F.BeltSpeed) ?? 1f);
     }
 
-    private static FinishBlueprint ReadFinish(string file, JsonElement e)
+    private static FinishBlueprint ReadFinish(Reader r, JsonElement e)
     {
-        var r = new Reader(file, "finish");
-        r.RequireObject(e, "finish");
         var d = FinishBlueprint.Default;
-        int rows = r.OptionalInt(e, "rows", FinishContent.BandCount, 40) ?? d.Rows;
+        if (!r.Object(e, "finish", F.Finish)) return d;
+        int rows = r.OptionalInt(e, F.FinishRows) ?? d.Rows;
         if (rows % FinishContent.BandCount != 0)
-            throw new BlueprintException(file, "finish", "rows", $"is {rows}; the rows share {FinishContent.BandCount} colour bands evenly, so use a multiple of {FinishContent.BandCount}");
-        float spacing = r.OptionalFloat(e, "rowSpacing", 1.5f, 8f) ?? d.RowSpacing;
-        int shiftEvery = r.OptionalInt(e, "shiftEvery", 1, 1000) ?? d.ShiftEvery;
-        var values = e.TryGetProperty("values", out var v) ? r.Ints(v, "values", 1, 100000) : d.Values;
-        if (values.Count < 2) throw new BlueprintException(file, "finish", "values", "must list at least two values, so the list can go on");
+            r.Fail("rows", $"is {rows}; the rows share {FinishContent.BandCount} colour bands evenly, so use a multiple of {FinishContent.BandCount}");
+        float spacing = r.OptionalFloat(e, F.FinishRowSpacing) ?? d.RowSpacing;
+        int shiftEvery = r.OptionalInt(e, F.FinishShiftEvery) ?? d.ShiftEvery;
+        var values = r.Optional(e, F.FinishValues) is { } v ? r.Ints(v, F.FinishValues) : d.Values;
+        if (values.Count < 2) r.Fail("values", "must list at least two values, so the list can go on");
         return new FinishBlueprint(rows, spacing, values, shiftEvery);
     }
 
     // Only one turret serves a level: it is the level's shooter manager.
-    private static void CheckShooters(string file, List<PlacementBlueprint> placements)
+    private static void CheckShooters(Reader r, List<Placed> placements)
     {
         int shooters = 0;
-        for (int i = 0; i < placements.Count; i++)
-            if (placements[i] is ShooterBlueprint && ++shooters > 1)
-                throw new BlueprintException(file, $"placements[{i}] (shooter)", "kind", "is a second shooter; a level has at most one");
+        foreach (var (p, index) in placements)
+            if (p is ShooterBlueprint && ++shooters > 1)
+                r.At($"placements[{index}] (shooter)").Fail("kind", "is a second shooter; a level has at most one");
     }
 
     private static float PolylineLength(IReadOnlyList<Vector3> points)
@@ -260,91 +261,155 @@ public static class BlueprintReader
         return length;
     }
 
-    private sealed class Reader(string file, string entry)
+    /// <summary>Reads the fields of one entry; a bad field is noted and read as absent, so reading goes on.</summary>
+    private sealed class Reader(string file, string entry, List<BlueprintProblem> problems)
     {
         public string File { get; } = file;
-        public string Entry { get; set; } = entry;
+        public string Entry { get; } = entry;
+        public bool HasErrors => problems.Exists(p => !p.IsWarning);
 
-        public void RequireObject(JsonElement e, string what)
+        public Reader At(string entry) => new(File, entry, problems);
+
+        public void Fail(string field, string problem) => problems.Add(new BlueprintProblem(File, Entry, field, problem));
+
+        /// <summary>Whether <paramref name="e"/> is an object; with a shape, its unknown fields are warned of.</summary>
+        public bool Object(JsonElement e, string what, BlueprintShape? shape)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Fail(what, "must be an object");
+            if (e.ValueKind != JsonValueKind.Object) { Fail(what, "must be an object"); return false; }
+            if (shape != null) Known(e, shape);
+            return true;
         }
 
-        public JsonElement Require(JsonElement e, string field) =>
-            e.TryGetProperty(field, out var value) ? value : throw Fail(field, "is missing");
-
-        public string String(JsonElement e, string field)
+        public void Known(JsonElement e, BlueprintShape shape)
         {
-            var value = Require(e, field);
-            return value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Fail(field, "must be a text");
-        }
-
-        public string? OptionalString(JsonElement e, string field) =>
-            e.TryGetProperty(field, out _) ? String(e, field) : null;
-
-        public float Float(JsonElement e, string field, float min, float max) => Number(Require(e, field), field, min, max);
-
-        public float? OptionalFloat(JsonElement e, string field, float min, float max) =>
-            e.TryGetProperty(field, out var value) ? Number(value, field, min, max) : null;
-
-        public int? OptionalInt(JsonElement e, string field, int min, int max)
-        {
-            if (!e.TryGetProperty(field, out var value)) return null;
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n)) throw Fail(field, "must be a whole number");
-            return n >= min && n <= max ? n : throw Fail(field, $"is {n}; expected {min} to {max}");
-        }
-
-        public T? Choice<T>(JsonElement e, string field, Dictionary<string, T> choices) where T : struct
-        {
-            if (!e.TryGetProperty(field, out _)) return null;
-            string value = String(e, field);
-            return choices.TryGetValue(value, out var choice)
-                ? choice
-                : throw Fail(field, $"is '{value}'; expected {string.Join(", ", choices.Keys.Select(k => $"'{k}'"))}");
-        }
-
-        public List<int> Ints(JsonElement value, string field, int min, int max)
-        {
-            if (value.ValueKind != JsonValueKind.Array) throw Fail(field, "must be a list of whole numbers");
-            var list = new List<int>();
-            foreach (var n in value.EnumerateArray())
+            foreach (var p in e.EnumerateObject())
             {
-                string name = $"{field}[{list.Count}]";
-                if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out int i)) throw Fail(name, "must be a whole number");
-                list.Add(i >= min && i <= max ? i : throw Fail(name, $"is {i}; expected {min} to {max}"));
+                if ((shape.Kind != null && p.Name == "kind") || shape.Find(p.Name) != null) continue;
+                var names = shape.Fields.Select(f => $"'{f.Name}'");
+                problems.Add(new BlueprintProblem(File, Entry, p.Name, $"is not a field of a {shape.Title} and is ignored; expected {string.Join(", ", names)}", IsWarning: true));
             }
+        }
+
+        /// <summary>The <c>kind</c> naming one of <paramref name="shapes"/>, or null (noted) when it names none.</summary>
+        public string? Kind(JsonElement e, IReadOnlyList<BlueprintShape> shapes)
+        {
+            if (!e.TryGetProperty("kind", out var value)) { Fail("kind", "is missing"); return null; }
+            if (value.ValueKind != JsonValueKind.String) { Fail("kind", "must be a text"); return null; }
+            string kind = value.GetString()!;
+            if (shapes.Any(s => s.Kind == kind)) return kind;
+            var names = shapes.Select(s => $"'{s.Kind}'").ToList();
+            Fail("kind", $"is '{kind}'; expected {string.Join(", ", names.Take(names.Count - 1))} or {names[^1]}");
+            return null;
+        }
+
+        public JsonElement? Require(JsonElement e, BlueprintField field)
+        {
+            if (e.TryGetProperty(field.Name, out var value)) return value;
+            Fail(field.Name, "is missing");
+            return null;
+        }
+
+        public JsonElement? Optional(JsonElement e, BlueprintField field) =>
+            e.TryGetProperty(field.Name, out var value) ? value : null;
+
+        public string? OptionalString(JsonElement e, BlueprintField field)
+        {
+            if (Optional(e, field) is not { } value) return null;
+            if (value.ValueKind == JsonValueKind.String) return value.GetString();
+            Fail(field.Name, "must be a text");
+            return null;
+        }
+
+        public float Float(JsonElement e, BlueprintField field, float? max = null) =>
+            Require(e, field) is { } value ? Number(value, field.Name, field.Number.Min, max ?? field.Number.Max) ?? field.Number.Min : field.Number.Min;
+
+        public float? OptionalFloat(JsonElement e, BlueprintField field, float? min = null, float? max = null) =>
+            Optional(e, field) is { } value ? Number(value, field.Name, min ?? field.Number.Min, max ?? field.Number.Max) : null;
+
+        public int? OptionalInt(JsonElement e, BlueprintField field) =>
+            Optional(e, field) is { } value ? Whole(value, field.Name, field.Number) : null;
+
+        public T? Choice<T>(JsonElement e, BlueprintField field) where T : struct =>
+            Lookup<T>(e, field, required: false, out var choice) ? choice : null;
+
+        public T? Named<T>(JsonElement e, BlueprintField field) where T : class =>
+            Lookup<T>(e, field, required: true, out var choice) ? choice : null;
+
+        private bool Lookup<T>(JsonElement e, BlueprintField field, bool required, out T choice)
+        {
+            choice = default!;
+            var found = required ? Require(e, field) : Optional(e, field);
+            if (found is not { } value) return false;
+            var choices = field.Choices<T>();
+            if (value.ValueKind != JsonValueKind.String) { Fail(field.Name, "must be a text"); return false; }
+            string name = value.GetString()!;
+            if (choices.TryGetValue(name, out choice!)) return true;
+            Fail(field.Name, $"is '{name}'; expected {string.Join(", ", choices.Keys.Select(k => $"'{k}'"))}");
+            return false;
+        }
+
+        public List<int> Ints(JsonElement value, BlueprintField field)
+        {
+            var list = new List<int>();
+            if (value.ValueKind != JsonValueKind.Array) { Fail(field.Name, "must be a list of whole numbers"); return list; }
+            var range = (NumberValue)field.List.Item;
+            int i = 0;
+            foreach (var n in value.EnumerateArray())
+                if (Whole(n, $"{field.Name}[{i++}]", range) is { } whole) list.Add(whole);
             return list;
         }
 
-        public List<Vector3> Points(JsonElement e, string field)
+        public List<Vector3>? Points(JsonElement e, BlueprintField field)
         {
-            var value = Require(e, field);
-            if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() < 2) throw Fail(field, "must list at least two points");
+            if (Require(e, field) is not { } value) return null;
+            if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() < field.List.MinItems) { Fail(field.Name, "must list at least two points"); return null; }
+            var axes = ((TupleValue)field.List.Item).Items;
             var points = new List<Vector3>();
             int i = 0;
+            bool ok = true;
             foreach (var p in value.EnumerateArray())
             {
-                string name = $"{field}[{i}]";
-                if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 3) throw Fail(name, "must be [x, y, z]");
-                var point = new Vector3(Number(p[0], name, -1000f, 1000f), Number(p[1], name, -1000f, 1000f), Number(p[2], name, -1000f, 10000f));
-                if (i > 0 && point.Z <= points[^1].Z) throw Fail(name, "must lie further along +z than the point before it");
+                string name = $"{field.Name}[{i++}]";
+                if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 3) { Fail(name, "must be [x, y, z]"); ok = false; continue; }
+                float?[] c = [Number(p[0], name, axes[0].Min, axes[0].Max), Number(p[1], name, axes[1].Min, axes[1].Max), Number(p[2], name, axes[2].Min, axes[2].Max)];
+                if (c[0] is not { } x || c[1] is not { } y || c[2] is not { } z) { ok = false; continue; }
+                var point = new Vector3(x, y, z);
+                if (points.Count > 0 && point.Z <= points[^1].Z) { Fail(name, "must lie further along +z than the point before it"); ok = false; }
                 points.Add(point);
-                i++;
             }
-            return points;
+            return ok ? points : null;
         }
 
-        private float Number(JsonElement value, string field, float min, float max)
+        private int? Whole(JsonElement value, string field, NumberValue range)
         {
-            if (value.ValueKind != JsonValueKind.Number) throw Fail(field, "must be a number");
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n)) { Fail(field, "must be a whole number"); return null; }
+            if (n >= range.Min && n <= range.Max) return n;
+            Fail(field, $"is {n}; expected {Format(range.Min)} to {Format(range.Max)}");
+            return null;
+        }
+
+        private float? Number(JsonElement value, string field, float min, float max)
+        {
+            if (value.ValueKind != JsonValueKind.Number) { Fail(field, "must be a number"); return null; }
             float n = value.GetSingle();
-            if (!float.IsFinite(n) || n < min || n > max)
-                throw Fail(field, $"is {n.ToString(CultureInfo.InvariantCulture)}; expected {Format(min)} to {Format(max)}");
-            return n;
+            if (float.IsFinite(n) && n >= min && n <= max) return n;
+            Fail(field, $"is {n.ToString(CultureInfo.InvariantCulture)}; expected {Format(min)} to {Format(max)}");
+            return null;
         }
 
         private static string Format(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-
-        public BlueprintException Fail(string field, string problem) => new(File, Entry, field, problem);
     }
+}
+
+/// <summary>One problem of a blueprint file: an error keeps the level from loading, a warning does not.</summary>
+public sealed record BlueprintProblem(string File, string Entry, string Field, string Problem, bool IsWarning = false)
+{
+    public override string ToString() => $"{File}: {Entry}: '{Field}' {Problem}";
+}
+
+/// <summary>What reading one blueprint found: the blueprint (null when there were errors), its errors and its warnings.</summary>
+public sealed record BlueprintRead(LevelBlueprint? Blueprint, IReadOnlyList<BlueprintProblem> Errors, IReadOnlyList<BlueprintProblem> Warnings)
+{
+    public static BlueprintRead From(LevelBlueprint? blueprint, List<BlueprintProblem> problems) =>
+        new(blueprint, [.. problems.Where(p => !p.IsWarning)], [.. problems.Where(p => p.IsWarning)]);
 }

@@ -36,13 +36,21 @@ public sealed record CoinsBlueprint(float At, float X, int Count, float Spacing)
 /// <summary>A block that knocks the chef back; with a swing speed it sways to the left edge and back.</summary>
 public sealed record ObstacleBlueprint(float At, float X, float? SwingSpeed) : PlacementBlueprint(At, X);
 
-/// <summary>A blueprint that does not validate; the message names the file, the entry and the field.</summary>
-public sealed class BlueprintException(string file, string entry, string field, string problem)
-    : Exception($"{file}: {entry}: '{field}' {problem}")
+/// <summary>A blueprint that does not validate; each error names the file, the entry and the field.</summary>
+public sealed class BlueprintException : Exception
 {
-    public string File { get; } = file;
-    public string Entry { get; } = entry;
-    public string Field { get; } = field;
+    public BlueprintException(IReadOnlyList<BlueprintProblem> errors)
+        : base(errors.Count == 1 ? errors[0].ToString() : $"{errors[0]} (and {errors.Count - 1} more: {string.Join("; ", errors.Skip(1))})")
+    {
+        Errors = errors;
+    }
+
+    public BlueprintException(string file, string entry, string field, string problem) : this([new BlueprintProblem(file, entry, field, problem)]) { }
+
+    public IReadOnlyList<BlueprintProblem> Errors { get; }
+    public string File => Errors[0].File;
+    public string Entry => Errors[0].Entry;
+    public string Field => Errors[0].Field;
 }
 
 /// <summary>

@@ -18,15 +18,16 @@ public static class LevelCatalog
     }
 
     /// <summary>One blueprint from disk; a missing or unreadable file is reported like a malformed one.</summary>
-    public static LevelBlueprint FromFile(string path)
+    public static LevelBlueprint FromFile(string path) => BlueprintReader.Parse(ReadFile(path), path);
+
+    /// <summary>The text of a blueprint file; a file that cannot be read is a <see cref="BlueprintException"/> naming it.</summary>
+    public static string ReadFile(string path)
     {
-        string json;
-        try { json = File.ReadAllText(path); }
+        try { return File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new BlueprintException(path, "document", "file", $"cannot be read ({e.Message})");
         }
-        return BlueprintReader.Parse(json, path);
     }
 
     private static string ReadResource(Assembly assembly, string name)

@@ -19,6 +19,8 @@ public static class GameplayContent
 {
     public const string FoodElementLayer = "FoodElement";
     public const float FireRate = 1.5f;
+    /// <summary>How far plates fly at the start of a level.</summary>
+    public const float Range = 18f;
     public const float BulletSpeed = 4f;
     /// <summary>Throws per second that each fire-rate upgrade adds.</summary>
     public const float FireRateUpgradeStep = 0.15f;
@@ -61,7 +63,7 @@ public static class GameplayContent
         var shooter = new GameObject("AutoShootManager", managers).AddComponent<AutoShootManager>();
         shooter.fireRate = FireRate;
         shooter.bulletSpeed = BulletSpeed;
-        shooter.range = 18f;
+        shooter.range = Range;
         new GameObject("ObjectPool", managers).AddComponent<ObjectPool>();
     }
 
