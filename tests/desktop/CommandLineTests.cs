@@ -123,3 +123,64 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal((50.0, 99.0, 100.0), (draw.GetProperty("median").GetDouble(), draw.GetProperty("p99").GetDouble(), draw.GetProperty("max").GetDouble()));
     }
 }
+
+/// <summary>The check command over a folder of level files.</summary>
+public sealed class CheckCommandTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("dishdash-check-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private const string Good = """{ "track": { "kind": "straight", "width": 7, "length": 100 }, "placements": [ { "kind": "coins", "at": 10 } ] }""";
+
+    private (int Code, string[] Lines) Check(params string[] paths)
+    {
+        var output = new StringWriter();
+        int code = DishDash.Desktop.Levels.CheckCommand.Run(paths, output);
+        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Every_error_and_warning_of_every_file_then_a_summary_and_exit_1()
+    {
+        File.WriteAllText(Path.Combine(_folder, "a-good.json"), Good);
+        File.WriteAllText(Path.Combine(_folder, "b-bad.json"), """{ "track": { "kind": "straight", "width": 7, "length": 100 }, "placements": [ { "kind": "coins", "at": 500, "count": 0 } ] }""");
+        File.WriteAllText(Path.Combine(_folder, "c-typo.json"), """{ "track": { "kind": "straight", "width": 7, "length": 100 }, "placements": [], "dishh": {} }""");
+        File.WriteAllText(Path.Combine(_folder, "d-broken.json"), "{");
+        File.WriteAllText(Path.Combine(_folder, "level.schema.json"), "{}");
+
+        var (code, lines) = Check(_folder, Path.Combine(_folder, "missing.json"));
+
+        Assert.Equal(1, code);
+        string b = Path.Combine(_folder, "b-bad.json");
+        Assert.Equal(
+        [
+            $"error: {b}: placements[0] (coins): 'at' is 500; expected 0 to 100",
+            $"error: {b}: placements[0] (coins): 'count' is 0; expected 1 to 100",
+        ], lines.Where(l => l.Contains("b-bad", StringComparison.Ordinal)));
+        Assert.Single(lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("c-typo.json: document: 'dishh'", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("d-broken.json: document: 'json'", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("missing.json: document: 'file' cannot be read", StringComparison.Ordinal));
+        Assert.Equal("5 files checked: 2 passed, 3 failed; 4 errors, 1 warning", lines[^1]);
+    }
+
+    [Fact]
+    public void Files_with_warnings_only_pass_with_exit_0()
+    {
+        File.WriteAllText(Path.Combine(_folder, "a.json"), Good);
+        File.WriteAllText(Path.Combine(_folder, "b.json"), """{ "track": { "kind": "straight", "width": 7, "length": 100 }, "placements": [], "extra": 1 }""");
+
+        var (code, lines) = Check(_folder);
+
+        Assert.Equal(0, code);
+        Assert.Equal("2 files checked: 2 passed, 0 failed; 0 errors, 1 warning", lines[^1]);
+    }
+
+    [Fact]
+    public void The_command_line_runs_check_on_its_arguments()
+    {
+        File.WriteAllText(Path.Combine(_folder, "a.json"), Good);
+        Assert.Equal(0, DesktopOptions.CreateCommand(_ => 99).Parse(["check", _folder]).Invoke());
+        Assert.Equal(1, DesktopOptions.CreateCommand(_ => 99).Parse(["check", Path.Combine(_folder, "none.json")]).Invoke());
+    }
+}

@@ -81,3 +81,43 @@ public class BlueprintReaderTests
         Assert.Equal("file", e.Field);
     }
 }
+
+public class BlueprintReadAllTests
+{
+    private const string ThreeBadPlacements = """
+        { "track": { "kind": "straight", "width": 7, "length": 100 },
+          "placements": [
+            { "kind": "coins", "at": 5, "x": 9 },
+            { "kind": "gate", "at": 5 },
+            { "kind": "obstacle", "at": 500, "swing": 0 } ],
+          "finish": { "rows": 7 } }
+        """;
+
+    [Fact]
+    public void One_pass_reports_every_error_in_file_order_and_loads_nothing()
+    {
+        var read = BlueprintReader.Read(ThreeBadPlacements, "bad.json");
+
+        Assert.Null(read.Blueprint);
+        Assert.Equal(
+            [("placements[0] (coins)", "x"), ("placements[1] (gate)", "kind"), ("placements[2] (obstacle)", "at"), ("placements[2] (obstacle)", "swing"), ("finish", "rows")],
+            read.Errors.Select(e => (e.Entry, e.Field)));
+        var e = Assert.Throws<BlueprintException>(() => BlueprintReader.Parse(ThreeBadPlacements, "bad.json"));
+        Assert.Equal(read.Errors, e.Errors);
+        Assert.Contains("(and 4 more", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unknown_field_is_a_warning_and_the_level_still_loads()
+    {
+        var read = BlueprintReader.Read("""
+            { "track": { "kind": "straight", "width": 7, "length": 100, "lenght": 3 },
+              "placements": [ { "kind": "obstacle", "at": 20, "swign": 1 } ] }
+            """, "typo.json");
+
+        Assert.NotNull(read.Blueprint);
+        Assert.Empty(read.Errors);
+        Assert.Equal([("track", "lenght"), ("placements[0] (obstacle)", "swign")], read.Warnings.Select(w => (w.Entry, w.Field)));
+        Assert.Contains("'swing'", read.Warnings[1].Problem, StringComparison.Ordinal);
+    }
+}

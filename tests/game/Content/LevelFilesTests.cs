@@ -28,11 +28,21 @@ public class LevelFilesTests(ITestOutputHelper output)
             .Where(n => n.StartsWith(Prefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal);
 
-    private static LevelBlueprint Read(string file)
+    private static string Text(string file)
     {
         using var stream = typeof(LevelCatalog).Assembly.GetManifestResourceStream(Prefix + file)!;
         using var reader = new StreamReader(stream);
-        return BlueprintReader.Parse(reader.ReadToEnd(), file);
+        return reader.ReadToEnd();
+    }
+
+    private static LevelBlueprint Read(string file) => BlueprintReader.Parse(Text(file), file);
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Checks_with_no_error_and_no_warning(string file)
+    {
+        var read = BlueprintChecks.Check(Text(file), file);
+        Assert.True(read.Errors.Count + read.Warnings.Count == 0, string.Join("\n", read.Errors.Concat(read.Warnings)));
     }
 
     [Fact]
