@@ -1,10 +1,9 @@
 namespace DishDash.Game.Content.Levels;
 
 using DishDash.Game.Content.Models;
-using DishDash.Game.Gameplay;
-using DishDash.Game.Minigame;
-using DishDash.Game.Runner;
 using DishDash.Game.Economy;
+using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
 
 /// <summary>
 /// Warnings for a blueprint that builds but plays badly: a piece reaching past the runway's edge, two pieces on the

@@ -2,11 +2,6 @@ namespace DishDash.Game.Content.Levels;
 
 using System.Globalization;
 using System.Text.Json.Nodes;
-using DishDash.Game.Content.Models;
-using DishDash.Game.Gameplay;
-using DishDash.Game.Minigame;
-using DishDash.Game.Runner;
-using DishDash.Game.Economy;
 
 /// <summary>What a value in a blueprint may be; the reader checks against it and the schema is written from it.</summary>
 public abstract class BlueprintValue

@@ -4,8 +4,6 @@ using System.Text.Json.Nodes;
 using DishDash.Game.Content.Models;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
-using DishDash.Game.Runner;
-using DishDash.Game.Economy;
 
 /// <summary>
 /// The fields of a level blueprint with their ranges and meaning: <see cref="BlueprintReader"/> reads through these
@@ -55,7 +53,9 @@ public static class LevelFormat
     public static readonly BlueprintShape Shooter = Placement("shooter", "The level's one turret beside the track, firing ahead.");
     public static readonly BlueprintField ShooterBullet = Shooter.Choice("bullet", new Dictionary<string, Bullet.BulletType>
     {
-        ["normal"] = Bullet.BulletType.Normal, ["dual"] = Bullet.BulletType.Dual, ["piercing"] = Bullet.BulletType.Piercing,
+        ["normal"] = Bullet.BulletType.Normal,
+        ["dual"] = Bullet.BulletType.Dual,
+        ["piercing"] = Bullet.BulletType.Piercing,
     }, "What it fires.");
     public static readonly BlueprintField ShooterRate = Shooter.Number("rate", 0.1f, 10f, "Firing cycles a second.");
     public static readonly BlueprintField ShooterSpeed = Shooter.Number("speed", 0.1f, 20f, "A flight takes 1 / speed seconds.");
@@ -65,7 +65,9 @@ public static class LevelFormat
     public static readonly BlueprintField GearHits = Gear.Whole("hits", 0, 20, "Hits that fill it (0: hits only push it).");
     public static readonly BlueprintField GearMove = Gear.Choice("move", new Dictionary<string, MovingObject.MoveType>
     {
-        ["none"] = MovingObject.MoveType.None, ["forward"] = MovingObject.MoveType.Forward, ["diagonal"] = MovingObject.MoveType.Diagonal,
+        ["none"] = MovingObject.MoveType.None,
+        ["forward"] = MovingObject.MoveType.Forward,
+        ["diagonal"] = MovingObject.MoveType.Diagonal,
     }, "How hits push it.");
 
     public static readonly BlueprintShape Belt = Placement("belt", "A belt whose stripes scroll forward or back.");
@@ -84,17 +86,22 @@ public static class LevelFormat
     public static readonly BlueprintShape Gate = new("gate", "A stat gate with a signed value, or a skill gate opened by plate hits; either may stand behind a lock.");
     public static readonly BlueprintField GateStat = Gate.Choice("stat", new Dictionary<string, DoorScript.Type>
     {
-        ["fireRate"] = DoorScript.Type.FireRate, ["experience"] = DoorScript.Type.Experience, ["range"] = DoorScript.Type.Range, ["damage"] = DoorScript.Type.Damage,
+        ["fireRate"] = DoorScript.Type.FireRate,
+        ["experience"] = DoorScript.Type.Experience,
+        ["range"] = DoorScript.Type.Range,
+        ["damage"] = DoorScript.Type.Damage,
     }, "The stat that passing changes.");
     public static readonly BlueprintField GateValue = Gate.Number("value", -100f, 100f, "The stat's change; each plate hit adds 1.");
     public static readonly BlueprintField GateSkill = Gate.Choice("skill", new Dictionary<string, DoorScript.Skill>
     {
-        ["doublePlate"] = DoorScript.Skill.DoublePlate, ["taste"] = DoorScript.Skill.Taste,
+        ["doublePlate"] = DoorScript.Skill.DoublePlate,
+        ["taste"] = DoorScript.Skill.Taste,
     }, "The skill that passing grants once it is open.");
     public static readonly BlueprintField GateHits = Gate.Whole("hits", 1, 50, "Plate hits that open the skill.");
     public static readonly BlueprintField GateLock = Gate.Choice("lock", new Dictionary<string, DoorScript.Lock>
     {
-        ["brick"] = DoorScript.Lock.Brick, ["gate"] = DoorScript.Lock.Gate,
+        ["brick"] = DoorScript.Lock.Brick,
+        ["gate"] = DoorScript.Lock.Gate,
     }, "A lock standing in front until hits break it.");
     public static readonly BlueprintField GateHealth = Gate.Whole("health", 2, 100, "Hits the lock takes.");
 
