@@ -3,6 +3,7 @@ namespace DishDash.Bench;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
 using DishDash.Platform.Core;
 using DishDash.Platform.Rendering;
 using DishDash.Platform.Services;
@@ -27,7 +28,7 @@ public sealed class FrameQuick : IQuickBench
         output.WriteLine($"frame.scene_load_ms: {Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds:0.00}");
         int levels = 0;
         void Count(LevelResult _) => levels++;
-        LevelResults.Reported += Count;
+        LevelResults.Of(engine).Reported += Count;
         try
         {
             var ms = new double[Frames];
@@ -48,7 +49,7 @@ public sealed class FrameQuick : IQuickBench
         }
         finally
         {
-            LevelResults.Reported -= Count;
+            LevelResults.Of(engine).Reported -= Count;
         }
         output.WriteLine($"frame.particles_us_per_frame (20 x 100): {ParticleMicroseconds():0.0}");
     }

@@ -3,6 +3,7 @@ namespace DishDash.Bench;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
 using DishDash.Platform.Core;
 using DishDash.Platform.Services;
 
@@ -29,7 +30,7 @@ public sealed class SoakQuick : IQuickBench
         var loads = new List<double>(Levels);
         void OnLevel(LevelResult result) => results.Add(result);
         engine.Scenes.Loaded += _ => loads.Add(engine.Scenes.LastLoadMilliseconds);
-        LevelResults.Reported += OnLevel;
+        LevelResults.Of(engine).Reported += OnLevel;
         try
         {
             engine.Scenes.LoadImmediately(GameSetup.FirstScene);
@@ -59,7 +60,7 @@ public sealed class SoakQuick : IQuickBench
         }
         finally
         {
-            LevelResults.Reported -= OnLevel;
+            LevelResults.Of(engine).Reported -= OnLevel;
         }
     }
 

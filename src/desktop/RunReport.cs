@@ -2,6 +2,7 @@ namespace DishDash.Desktop;
 
 using System.Diagnostics;
 using System.Text.Json;
+using DishDash.Game.Core;
 using DishDash.Platform.Core;
 using DishDash.Platform.Services;
 
@@ -28,7 +29,7 @@ public sealed class RunReport : IDisposable
     {
         _engine = engine;
         _lastLevelAt = _started;
-        LevelResults.Reported += OnLevel;
+        LevelResults.Of(engine).Reported += OnLevel;
     }
 
     public int Frames { get; private set; }
@@ -137,5 +138,5 @@ public sealed class RunReport : IDisposable
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
-    public void Dispose() => LevelResults.Reported -= OnLevel;
+    public void Dispose() => LevelResults.Of(_engine).Reported -= OnLevel;
 }

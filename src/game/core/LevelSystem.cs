@@ -136,7 +136,7 @@ public class LevelSystem : MonoSingleton<LevelSystem>
     }
 
     private void ReportResult(bool won) =>
-        LevelResults.Report(new LevelResult(levelNo, templateName, won, coinsAtStart, coin, Time.Elapsed - startedAt, Time.FrameCount - startFrame));
+        LevelResults.Of(GameObject.Engine!).Report(new LevelResult(levelNo, templateName, won, coinsAtStart, coin, Time.Elapsed - startedAt, Time.FrameCount - startFrame));
 
     // In unscaled time, so the counter answers even while the game is slowed or paused.
     private static void PunchCounter(Transform counter)

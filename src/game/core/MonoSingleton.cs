@@ -9,7 +9,8 @@ using DishDash.Platform.Core;
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 {
-    private static T? instance;
+    // Per thread, like the engine it belongs to: games on other threads keep their own.
+    [ThreadStatic] private static T? instance;
 
     public static T? Ins
     {

@@ -3,6 +3,7 @@ namespace DishDash.Game.Tests.Content;
 using DishDash.Game.Content.Levels;
 using DishDash.Game.Content.Models;
 using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
 using DishDash.Game.Finish;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
@@ -85,7 +86,7 @@ public class LevelFilesTests(ITestOutputHelper output)
         var engine = game.World.Engine;
         engine.InputSource = GameSetup.CreateAutoplayInput(engine);
         var results = new List<LevelResult>();
-        LevelResults.Reported += results.Add;
+        LevelResults.Of(engine).Reported += results.Add;
         try
         {
             Assert.True(game.World.Host.RunUntil(() => MatchManager.Ins is { isActive: true }, 60 * 40));
@@ -102,7 +103,7 @@ public class LevelFilesTests(ITestOutputHelper output)
         }
         finally
         {
-            LevelResults.Reported -= results.Add;
+            LevelResults.Of(engine).Reported -= results.Add;
         }
         Assert.True(results[0].Won);
     }

@@ -17,7 +17,7 @@ public sealed class FlowScene : IDisposable
     public FlowScene(int templates = 3, Action<LevelSystem>? configure = null)
     {
         Templates = [.. Enumerable.Range(1, templates).Select(i => GameObject.CreateTemplate($"Level{i}"))];
-        LevelResults.Reported += Results.Add;
+        LevelResults.Of(World.Engine).Reported += Results.Add;
         World.Engine.Scenes.Register(MenuManager.SceneName, () => Build(configure));
         World.Engine.Scenes.LoadImmediately(MenuManager.SceneName);
         World.Frames(1);
@@ -73,7 +73,7 @@ public sealed class FlowScene : IDisposable
 
     public void Dispose()
     {
-        LevelResults.Reported -= Results.Add;
+        LevelResults.Of(World.Engine).Reported -= Results.Add;
         World.Dispose();
     }
 }

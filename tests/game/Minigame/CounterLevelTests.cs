@@ -1,6 +1,7 @@
 namespace DishDash.Game.Tests.Minigame;
 
 using DishDash.Game.Content.Scene;
+using DishDash.Game.Core;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
 using DishDash.Game.Tests.Support;
@@ -14,7 +15,7 @@ public class CounterLevelTests
         using var game = new GameFixture();
         game.World.Engine.InputSource = GameSetup.CreateAutoplayInput(game.World.Engine);
         var results = new List<LevelResult>();
-        LevelResults.Reported += results.Add;
+        LevelResults.Of(game.World.Engine).Reported += results.Add;
         try
         {
             Assert.True(game.World.Host.RunUntil(() => MatchManager.Ins is { isActive: true }, 60 * 30));
@@ -29,7 +30,7 @@ public class CounterLevelTests
         }
         finally
         {
-            LevelResults.Reported -= results.Add;
+            LevelResults.Of(game.World.Engine).Reported -= results.Add;
         }
         Assert.True(results[0].Won);
     }
