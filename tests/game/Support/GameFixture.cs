@@ -6,6 +6,7 @@ using DishDash.Game.Core;
 using DishDash.Game.Runner;
 using DishDash.Game.Tests.Core;
 using DishDash.Game.Ui;
+using DishDash.Platform.Core;
 using DishDash.Platform.Input;
 using DishDash.Platform.Rendering;
 
@@ -15,13 +16,19 @@ using DishDash.Platform.Rendering;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
+    // Built once for the run: play never changes a template (the game itself reuses them at every reload).
+    private static readonly Lazy<IReadOnlyList<GameObject>> BuiltIn = new(() => [.. LevelCatalog.Embedded().Select(LevelTemplates.Build)]);
+
     public GameFixture(IReadOnlyList<LevelBlueprint>? levels = null, bool debug = false, int seed = 1)
     {
         World = new TestWorld(seed);
-        var templates = (levels ?? LevelCatalog.Embedded()).Select(LevelTemplates.Build).ToList();
+        var templates = levels == null ? BuiltInTemplates : [.. levels.Select(LevelTemplates.Build)];
         World.Engine.Scenes.Register(MainScene.Name, () => MainScene.Build(new MainSceneSetup(templates, debug)));
         World.Engine.Scenes.LoadImmediately(MainScene.Name);
     }
+
+    /// <summary>The built-in levels' templates, shared by every fixture that plays them.</summary>
+    public static IReadOnlyList<GameObject> BuiltInTemplates => BuiltIn.Value;
 
     public TestWorld World { get; }
     public ScriptedInput Finger => World.Input;

@@ -38,13 +38,16 @@ public sealed class EaseTests
 
     [Theory]
     [MemberData(nameof(Table))]
-    public void Every_ease_at_the_quarters(Ease ease, float at0, float at25, float at50, float at75, float at100)
+    public void Every_ease_at_the_quarters_through_both_entries(Ease ease, float at0, float at25, float at50, float at75, float at100)
     {
         float[] expected = [at0, at25, at50, at75, at100];
         for (int i = 0; i < 5; i++)
         {
-            float actual = Easing.Evaluate(ease, i / 4f);
-            Assert.True(MathF.Abs(expected[i] - actual) < 2e-5f, $"{ease} at {i / 4f}: expected {expected[i]}, got {actual}");
+            float x = i / 4f;
+            // Tweens step through the per-frame entry, which writes a few eases out by hand.
+            float table = Easing.Evaluate(ease, x), fast = Easing.Fast(ease, x, Easing.DefaultOvershoot);
+            Assert.True(MathF.Abs(expected[i] - table) < 2e-5f, $"{ease} at {x}: expected {expected[i]}, got {table}");
+            Assert.True(MathF.Abs(expected[i] - fast) < 2e-5f, $"{ease} at {x} per frame: expected {expected[i]}, got {fast}");
         }
     }
 
