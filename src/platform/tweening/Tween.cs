@@ -22,14 +22,15 @@ public abstract partial class Tween
     private Tween? _nextOnTarget, _previousOnTarget;
 
     internal float DelayValue;
-    internal int LoopCount = 1;
+    private int _loopCount = 1;
+    private bool _dead;
     internal object? TargetObject;
     private ILiveObject? _liveTarget;
     private Component? _targetComponent;
     internal object? IdValue;
 
-    internal Action? StartCallback, PlayCallback, StepCompleteCallback, CompleteCallback, PauseCallback, RewindCallback, KillCallback;
-    private Action? _updateCallback;
+    internal Action? StartCallback, PlayCallback, CompleteCallback, PauseCallback, RewindCallback, KillCallback;
+    private Action? _updateCallback, _stepCompleteCallback;
 
     internal bool KillFired;
     internal bool Started;
@@ -44,7 +45,42 @@ public abstract partial class Tween
     internal Sequence? Owner
     {
         get => _owner;
-        set { _owner = value; H.Set(TweenHot.Owned, value != null); }
+        set
+        {
+            _owner = value;
+            H.Set(TweenHot.Skip, _dead || value != null);
+        }
+    }
+
+    internal bool Dead
+    {
+        get => _dead;
+        set
+        {
+            _dead = value;
+            H.Set(TweenHot.Skip, value || _owner != null);
+        }
+    }
+
+    /// <summary>Number of plays; -1 is endless.</summary>
+    internal int LoopCount
+    {
+        get => _loopCount;
+        set
+        {
+            _loopCount = value;
+            H.Set(TweenHot.PlainLoop, value < 0 && _stepCompleteCallback == null);
+        }
+    }
+
+    internal Action? StepCompleteCallback
+    {
+        get => _stepCompleteCallback;
+        set
+        {
+            _stepCompleteCallback = value;
+            H.Set(TweenHot.PlainLoop, _loopCount < 0 && value == null);
+        }
     }
 
     internal float DurationValue { get => H.Duration; set => H.Duration = value; }
@@ -53,7 +89,6 @@ public abstract partial class Tween
     internal float Overshoot { get => H.Overshoot; set => H.Overshoot = value; }
     internal float Speed { get => H.Speed; set => H.Speed = value; }
     internal bool Unscaled { get => H.Has(TweenHot.Unscaled); set => H.Set(TweenHot.Unscaled, value); }
-    internal bool Dead { get => H.Has(TweenHot.Dead); set => H.Set(TweenHot.Dead, value); }
     internal bool Paused { get => H.Has(TweenHot.Paused); set => H.Set(TweenHot.Paused, value); }
     internal bool PlayFired { get => H.Has(TweenHot.PlayFired); set => H.Set(TweenHot.PlayFired, value); }
     internal int Loop { get => H.Loop; set => H.Loop = value; }
@@ -398,13 +433,13 @@ public abstract partial class Tween
         LeaveTarget();
         _owner = null;
         DelayValue = 0f;
-        LoopCount = 1;
+        _loopCount = 1;
         TargetObject = null;
         _liveTarget = null;
         _targetComponent = null;
         IdValue = null;
-        StartCallback = PlayCallback = StepCompleteCallback = CompleteCallback = PauseCallback = RewindCallback = KillCallback = null;
-        _updateCallback = null;
+        StartCallback = PlayCallback = CompleteCallback = PauseCallback = RewindCallback = KillCallback = null;
+        _updateCallback = _stepCompleteCallback = null;
         KillFired = Started = Completed = AtEnd = false;
         _delayLeft = 0f;
         H.Clear();

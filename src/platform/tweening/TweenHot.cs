@@ -27,8 +27,11 @@ internal enum PlugKind : byte
 /// </summary>
 internal struct TweenHot
 {
-    /// <summary><see cref="CheckTarget"/>: the target may have died (it was destroyed, or it can only be asked), so the pass asks it.</summary>
-    public const byte Dead = 1, Owned = 2, Paused = 4, PlayFired = 8, InDelay = 16, Unscaled = 32, HasUpdate = 64, CheckTarget = 128;
+    /// <summary>
+    /// <see cref="Skip"/>: dead or driven by a sequence. <see cref="CheckTarget"/>: the target may have died (it was destroyed,
+    /// or it can only be asked), so the pass asks it. <see cref="PlainLoop"/>: endless, with nothing to call at a loop's end.
+    /// </summary>
+    public const byte Skip = 1, Paused = 2, PlayFired = 4, InDelay = 8, Unscaled = 16, HasUpdate = 32, CheckTarget = 64, PlainLoop = 128;
 
     /// <summary>The plug's object: a transform, or a callback's state.</summary>
     public object? Ref1;
@@ -50,12 +53,12 @@ internal struct TweenHot
 
     public void Set(byte flag, bool on) => Flags = on ? (byte)(Flags | flag) : (byte)(Flags & ~flag);
 
-    /// <summary>Back to a fresh tween's settings; a dead row stays dead.</summary>
+    /// <summary>Back to a fresh tween's settings; a dead row stays out of the pass.</summary>
     public void Clear()
     {
-        byte dead = (byte)(Flags & Dead);
+        byte skip = (byte)(Flags & Skip);
         this = default;
-        Flags = dead;
+        Flags = skip;
         Speed = 1f;
         Overshoot = Easing.DefaultOvershoot;
         Ease = (byte)Tweening.Ease.OutQuad;
@@ -63,12 +66,17 @@ internal struct TweenHot
 
     /// <summary>
     /// Writes the value at the row's clock, as its tweener would: start + change × ease, through the same
-    /// transform setters and callbacks its plug uses.
+    /// transform setters and callbacks its plug uses. With <paramref name="direct"/> (the pass, which reports
+    /// for the tween itself, and whose tweens are inside a loop of some length) a value callback is called as it is,
+    /// else through a wrapper that logs what it throws.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Render(ref TweenHot h)
+    public static void Render(ref TweenHot h, bool direct = false)
     {
-        float e = Eased(ref h);
+        float x = direct || h.Duration > 0f ? h.InLoop / h.Duration : 1f;
+        if (h.LoopKind != (byte)LoopType.Restart) x = Unwound(ref h, x);
+        float e = Easing.Fast((Ease)h.Ease, x, h.Overshoot);
+        if (h.LoopKind == (byte)LoopType.Incremental) e += h.Loop;
         switch ((PlugKind)h.Kind)
         {
             case PlugKind.LocalPosition: Unsafe.As<Transform>(h.Ref1)!.LocalPosition = h.Start + h.Change * e; break;
@@ -79,25 +87,21 @@ internal struct TweenHot
                 t.LocalPosition = WithAxis(t.LocalPosition, h.Kind - (byte)PlugKind.LocalPositionX, h.Start.X + h.Change.X * e);
                 break;
             }
-            case PlugKind.StateFloat: SendState(h.Ref1, h.Ref2, h.Start.X + h.Change.X * e); break;
+            case PlugKind.StateFloat:
+                if (direct) Unsafe.As<Action<object?, float>>(h.Ref2)!(h.Ref1, h.Start.X + h.Change.X * e);
+                else SendState(h.Ref1, h.Ref2, h.Start.X + h.Change.X * e);
+                break;
+            case PlugKind.FloatCallback:
+                if (!direct) Send(h.Ref2, h.Start.X + h.Change.X * e);
+                else if (h.Ref2 != null) Unsafe.As<Action<float>>(h.Ref2)(h.Start.X + h.Change.X * e);
+                break;
             default: RenderRare(ref h, e); break;
         }
     }
 
-    /// <summary>The eased progress at the row's clock, loops included.</summary>
+    /// <summary>The fraction of a yoyo's backward loop runs backwards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Eased(ref TweenHot h)
-    {
-        float x = h.Duration > 0f ? h.InLoop / h.Duration : 1f;
-        if (h.LoopKind == (byte)LoopType.Yoyo && (h.Loop & 1) == 1) x = 1f - x;
-        float e = Easing.Fast((Ease)h.Ease, x, h.Overshoot);
-        if (h.LoopKind == (byte)LoopType.Incremental) e += h.Loop;
-        return e;
-    }
-
-    /// <summary>A float row's value at its clock.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float FloatAt(ref TweenHot h) => h.Start.X + h.Change.X * Eased(ref h);
+    private static float Unwound(ref TweenHot h, float x) => h.LoopKind == (byte)LoopType.Yoyo && (h.Loop & 1) == 1 ? 1f - x : x;
 
     private static void RenderRare(ref TweenHot h, float e)
     {
@@ -113,7 +117,6 @@ internal struct TweenHot
             case PlugKind.LocalScaleX or PlugKind.LocalScaleY or PlugKind.LocalScaleZ:
                 t.LocalScale = WithAxis(t.LocalScale, h.Kind - (byte)PlugKind.LocalScaleX, h.Start.X + h.Change.X * e);
                 break;
-            case PlugKind.FloatCallback: Send(h.Ref2, h.Start.X + h.Change.X * e); break;
         }
     }
 

@@ -44,40 +44,63 @@ public sealed class TweenSystem
     internal void Advance(float deltaTime, float unscaledDeltaTime)
     {
         int count = _count;
-        _cursor = 0;
-        while (_cursor < count)
+        int next = 0;
+        while (next < count)
         {
             // The try stays outside the loop: inside it, the loop's locals would live on the stack.
             try
             {
-                Run(count, deltaTime, unscaledDeltaTime);
+                Run(next, count, deltaTime, unscaledDeltaTime);
+                next = count;
             }
             catch (Exception e)
             {
-                var t = _active[_cursor];
-                Report(t, e);
-                if (t.Dead) NeedsSweep = true;
-                _cursor++;
+                next = Recover(e) + 1;
             }
         }
         if (NeedsSweep) Sweep();
     }
 
-    /// <summary>Advances the pass from <see cref="_cursor"/> to <paramref name="count"/>, keeping the cursor on the tween in hand.</summary>
-    private void Run(int count, float deltaTime, float unscaledDeltaTime)
+    /// <summary>
+    /// Reports what the tween at the cursor threw; returns its place in the pass. A value callback the pass called
+    /// itself is logged as the tween's own wrapper would, and the tween goes on to its update callback.
+    /// </summary>
+    private int Recover(Exception e)
+    {
+        int at = _cursor;
+        if (at < 0)
+        {
+            at = ~at;
+            TweenHot.LogUpdateFailure(e);
+            var tween = _active[at];
+            if (tween.H.Has(TweenHot.HasUpdate)) tween.FireUpdate();
+            return at;
+        }
+        var t = _active[at];
+        Report(t, e);
+        if (t.Dead) NeedsSweep = true;
+        return at;
+    }
+
+    /// <summary>
+    /// Advances the tweens from <paramref name="first"/> to <paramref name="count"/>. Before calling anything that can
+    /// throw it puts the tween's place in <see cref="_cursor"/> (complemented for a value callback); transform writes
+    /// and the wrapped callbacks cannot throw, so the common tween costs no store.
+    /// </summary>
+    private void Run(int first, int count, float deltaTime, float unscaledDeltaTime)
     {
         // No bounds checks: the pass reads only entries below the count it started with (the lists only grow
         // meanwhile), and every slot has its row. The rows are taken afresh each time, as a callback may grow them.
         ref Tween active = ref MemoryMarshal.GetArrayDataReference(_active);
         ref int slots = ref MemoryMarshal.GetArrayDataReference(_activeSlots);
-        for (int i = _cursor; i < count; i++)
+        for (int i = first; i < count; i++)
         {
-            _cursor = i;
             ref var h = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_rows), Unsafe.Add(ref slots, i));
             int flags = h.Flags;
-            if ((flags & (TweenHot.Dead | TweenHot.Owned | TweenHot.CheckTarget | TweenHot.Paused)) != 0)
+            if ((flags & (TweenHot.Skip | TweenHot.CheckTarget | TweenHot.Paused)) != 0)
             {
-                if ((flags & (TweenHot.Dead | TweenHot.Owned)) != 0) continue;
+                if ((flags & TweenHot.Skip) != 0) continue;
+                _cursor = i;
                 if ((flags & TweenHot.CheckTarget) != 0 && Unsafe.Add(ref active, i).TargetDied)
                 {
                     Unsafe.Add(ref active, i).KillNow();
@@ -86,21 +109,42 @@ public sealed class TweenSystem
                 if ((flags & TweenHot.Paused) != 0) continue;
             }
             float dt = ((flags & TweenHot.Unscaled) != 0 ? unscaledDeltaTime : deltaTime) * h.Speed;
-            // The common frame: started, past its delay, and staying inside its loop.
             float inLoop = h.InLoop + dt;
-            if ((flags & (TweenHot.PlayFired | TweenHot.InDelay)) == TweenHot.PlayFired && !(inLoop >= h.Duration) && !(dt < Tween.Stillness))
+            // The common frames: started, past its delay, moving, and staying inside its loop or wrapping
+            // into the next of endless loops with nothing to call at the boundary.
+            bool common = (flags & (TweenHot.PlayFired | TweenHot.InDelay)) == TweenHot.PlayFired && !(dt < Tween.Stillness);
+            if (common && !(inLoop >= h.Duration))
             {
                 h.InLoop = inLoop;
-                if (h.Kind != (byte)PlugKind.None) TweenHot.Render(ref h);
-                else Unsafe.Add(ref active, i).RenderWithinLoop(inLoop - dt);
-                if ((flags & TweenHot.HasUpdate) != 0) Unsafe.Add(ref active, i).FireUpdate();
+            }
+            else if (common && (flags & TweenHot.PlainLoop) != 0 && h.Kind != (byte)PlugKind.None && h.Duration > 0f)
+            {
+                do
+                {
+                    inLoop -= h.Duration;
+                    h.Loop++;
+                }
+                while (inLoop >= h.Duration);
+                h.InLoop = inLoop;
             }
             else
             {
+                _cursor = i;
                 Step(Unsafe.Add(ref active, i), dt);
+                continue;
             }
+            if (h.Kind == (byte)PlugKind.None)
+            {
+                _cursor = i;
+                Unsafe.Add(ref active, i).RenderWithinLoop(inLoop - dt);
+            }
+            else
+            {
+                if (h.Kind >= (byte)PlugKind.FloatCallback) _cursor = ~i;
+                TweenHot.Render(ref h, direct: true);
+            }
+            if ((flags & TweenHot.HasUpdate) != 0) Unsafe.Add(ref active, i).FireUpdate();
         }
-        _cursor = count;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

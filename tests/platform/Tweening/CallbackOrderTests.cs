@@ -142,4 +142,25 @@ public sealed class CallbackOrderTests : TweenTestBase
         Assert.True(Sink.Contains("boom"));
         Assert.True(Sink.Contains("bang"));
     }
+
+    /// <summary>Every frame of a running tween throws from its value callback: the inner frames, a loop's wrap, and the slow first frame.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_value_callback_that_throws_every_frame_is_logged_and_its_tween_and_the_pass_go_on(bool withState)
+    {
+        int updates = 0;
+        float after = 0f;
+        var throwing = withState
+            ? Tween.Float(0f, 1f, 0.5f, this, static (_, _) => throw new InvalidOperationException("boom"))
+            : Tween.Float(0f, 1f, 0.5f, _ => throw new InvalidOperationException("boom"));
+        throwing.SetLoops(-1).OnUpdate(() => updates++);
+        Tween.Float(0f, 1f, 0.5f, v => after = v).SetEase(Ease.Linear).SetLoops(-1);
+        Step(6);
+        Assert.Equal(6, updates);
+        Assert.Equal(6, Sink.Count("boom"));
+        Assert.Equal(6, Sink.Count("tween update"));
+        Near(0.5f, after);
+        Assert.True(throwing.IsActive);
+    }
 }

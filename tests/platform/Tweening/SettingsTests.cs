@@ -77,6 +77,34 @@ public sealed class SettingsTests : TweenTestBase
         Near(0.5f, value);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_endless_tween_calls_its_step_complete_at_every_loop_whichever_was_set_first(bool loopsFirst)
+    {
+        int steps = 0;
+        var tween = Tween.Float(0f, 1f, 0.25f, null);
+        if (loopsFirst) tween.SetLoops(-1).OnStepComplete(() => steps++);
+        else tween.OnStepComplete(() => steps++).SetLoops(-1);
+        Step(9);
+        Assert.Equal(4, steps);
+    }
+
+    [Fact]
+    public void A_pooled_object_that_looped_endlessly_ends_in_its_next_life()
+    {
+        float value = 0f;
+        var endless = Tween.Float(0f, 1f, 0.25f, null).SetLoops(-1, LoopType.Yoyo);
+        Step(3);
+        endless.Kill();
+        Step();
+        var next = Tween.Float(0f, 1f, 0.25f, v => value = v).SetEase(Ease.Linear);
+        Assert.Same(endless, next);
+        Step(3);
+        Assert.False(next.IsActive);
+        Near(1f, value);
+    }
+
     [Fact]
     public void Two_tweens_on_one_property_both_run_and_the_later_wins()
     {
