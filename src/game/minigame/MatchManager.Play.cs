@@ -30,6 +30,9 @@ public sealed partial class MatchManager
 
         var hit = DrawRayByLayer(layerItem);
         if (hit.Collider == null) return;
+        // Ingredients still on the runway share the layer; only what lies on the board can be taken.
+        var item = hit.Collider.GetComponentInParent<Item>();
+        if (item == null || !inFloorItems.Contains(item)) return;
         int slotIndex = FirstFreeSlot();
         if (slotIndex < 0) return;
         var slot = matchPoints[slotIndex];
@@ -38,7 +41,6 @@ public sealed partial class MatchManager
         AudioManager.Ins?.Play("MidLevelClick");
         if (timerTween.IsActive && timerTween.TimeScale != 1f) StartCountdownRunning();
 
-        var item = hit.Collider.GetComponentInParent<Item>()!;
         var t = item.Transform;
         t.SetParent(slot, keepWorldPose: true);
         item.rigidbody.IsKinematic = true;
