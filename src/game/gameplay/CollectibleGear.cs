@@ -9,7 +9,7 @@ using DishDash.Platform.Tweening;
 /// <summary>
 /// A target with a level and a fill ring. Every bullet pushes its mover on; a counted hit (at most one per 0.1 s)
 /// punches the gear, turns its model a share of a turn and fills the ring by a share, and a full ring raises the
-/// level. Children: 0 the model with the ring material, 1 the level text. Its grandparent carries the mover.
+/// level. Counted hits add up even while the turn and fill of the one before still run. Children: 0 the model with the ring material, 1 the level text. Its grandparent carries the mover.
 /// </summary>
 public sealed class CollectibleGear : Component, ITriggerEnterListener
 {
@@ -25,6 +25,10 @@ public sealed class CollectibleGear : Component, ITriggerEnterListener
     private Material _ring = null!;
     private Transform? lastCollider;
     private bool _hittable = true;
+    // Where the running turn and fill are headed: a hit that comes while they run goes on from there, not from
+    // wherever the tweens had got to.
+    private float _turnTarget;
+    private float _fillTarget;
 
     protected override void Start()
     {
@@ -32,6 +36,7 @@ public sealed class CollectibleGear : Component, ITriggerEnterListener
         _levelText = Transform.GetChild(1).GameObject.GetComponent<WorldText>()!;
         ShowLevel();
         _ring = _model.GameObject.GetComponent<MeshRenderer>()!.Material!;
+        _turnTarget = _model.LocalEulerAngles.Z;
         var holder = Transform.Parent!;
         holder.LocalPosition = holder.LocalPosition with { X = posX };
     }
@@ -75,14 +80,20 @@ public sealed class CollectibleGear : Component, ITriggerEnterListener
         Transform.LocalScale = rest;
         if (hitCount == 0) return;
 
-        var turn = _model.LocalEulerAngles;
-        _model.TweenLocalRotate(turn with { Z = turn.Z + 360f / hitCount }, TurnTime).SetEase(Ease.Linear)
-            .OnComplete(() => _model.KillTweens());
-        float fill = Math.Clamp(1f / hitCount + _ring.GetFloat(ShaderProperty.Fill), 0f, 1f);
-        _ring.TweenFloat(fill, "_Fill", TurnTime).SetEase(Ease.Linear).OnComplete(() =>
+        _turnTarget = (_turnTarget + 360f / hitCount) % 360f;
+        _model.KillTweens();
+        _model.TweenLocalRotate(_model.LocalEulerAngles with { Z = _turnTarget }, TurnTime).SetEase(Ease.Linear);
+        _fillTarget += 1f / hitCount;
+        FillRing();
+    }
+
+    // What a full ring leaves over fills the next one.
+    private void FillRing()
+    {
+        Tween.Kill(_ring);
+        _ring.TweenFloat(MathF.Min(_fillTarget, 1f), "_Fill", TurnTime).SetEase(Ease.Linear).OnComplete(() =>
         {
-            Tween.Kill(_ring);
-            if (fill >= 0.9f) Tween.Delay(0.01f, LevelUp).SetUpdate(true);
+            if (_fillTarget >= 0.9f) Tween.Delay(0.01f, LevelUp).SetUpdate(true);
         });
     }
 
@@ -92,6 +103,8 @@ public sealed class CollectibleGear : Component, ITriggerEnterListener
     {
         Tween.Kill(_ring);
         _ring.SetFloat(ShaderProperty.Fill, 0f);
+        _fillTarget = MathF.Max(_fillTarget - 1f, 0f);
+        if (_fillTarget > 0f) FillRing();
         level++;
         ShowLevel();
         var text = _levelText.Transform;

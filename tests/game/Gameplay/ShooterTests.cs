@@ -254,6 +254,33 @@ public class ShooterTests
     }
 
     [Fact]
+    public void Counted_hits_while_the_last_turn_and_fill_still_run_add_up()
+    {
+        using var game = new TestWorld();
+        var gear = Gear(4);
+        var model = gear.Transform.GetChild(0);
+        game.Frames(1);
+
+        // Each hit comes after the 0.1 s pause but inside the 0.2 s of the one before.
+        for (int i = 0; i < 3; i++)
+        {
+            gear.OnTriggerEnter(NewBullet());
+            game.Seconds(0.12f);
+        }
+        game.Seconds(0.3f);
+        Assert.Equal(0.75f, Fill(gear), 3);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(Mathx.Euler(new Vector3(0f, 0f, 270f)), model.LocalRotation)), 3);
+
+        gear.OnTriggerEnter(NewBullet());
+        game.Seconds(0.12f);
+        gear.OnTriggerEnter(NewBullet());
+        game.Seconds(0.6f);
+        Assert.Equal(2, gear.level);
+        // The hit that came while the full ring still filled starts the next one.
+        Assert.Equal(0.25f, Fill(gear), 3);
+    }
+
+    [Fact]
     public void Two_bullets_within_a_tenth_of_a_second_both_push_and_are_used_up_but_only_the_first_counts()
     {
         using var game = new TestWorld();
