@@ -15,7 +15,8 @@ using DishDash.Platform.Ui;
 /// <summary>
 /// The end of the track: rows of numbered blocks that thrown plates wear down, a floor under them, the prize with
 /// the next plate at the far end, and the best-distance line. Builds the rows at creation, moves the line along
-/// while the record is being beaten, saves it when the run ends at a block or at the prize, and wins the level.
+/// while the record is being beaten, saves it when the run ends at a block or at the prize (whichever comes first),
+/// and wins the level.
 /// Distances are world z from this object.
 /// </summary>
 public sealed class Finish : MonoSingleton<Finish>, IUpdatable
@@ -54,6 +55,8 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
     public float minHighScore;
 
     private readonly List<FinishObject> _rowBlocks = [];
+    // The run ends once: a second block touched in the same step, or the prize after a block, changes nothing.
+    private bool _ended;
 
     private float FinishZ => Transform.Position.Z;
     private Transform Marker => highScoreTransform.GetChild(0);
@@ -130,6 +133,8 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
 
     public void GunHitTheWall()
     {
+        if (_ended) return;
+        _ended = true;
         HighScoreSave(Runner.Ins!.moveTransform.Position.Z);
         Durdur();
         var chef = Chef.Ins!;
@@ -140,6 +145,8 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
 
     public void GunReachedEnd()
     {
+        if (_ended) return;
+        _ended = true;
         platesParent.TweenScale(platesParent.LocalScale * 1.25f, 0.3f).SetLoops(-1, LoopType.Yoyo);
         int lastPlate = GameManager.Ins!.plateMeshes.Count - 1;
         SecurePrefs.SetInt(Food.PlateIndexKey, Math.Min(lastPlate, SecurePrefs.GetInt(Food.PlateIndexKey) + 1));

@@ -184,6 +184,38 @@ public class FinishRunTests
         Assert.Equal(2, game.Levels.levelNo);
     }
 
+    [Fact]
+    public void Two_blocks_touched_in_one_step_end_the_run_once()
+    {
+        // Values move a row every level, so every save pulls the record back a row.
+        using var game = new GameFixture([Run("""{ "rows": 5, "rowSpacing": 3, "values": [5, 8], "shiftEvery": 1 }""")]);
+        Prefs.SetFloat(Finish.HighScoreKey, 20f);
+        var mover = game.Runner.moveTransform;
+        // Between two blocks of the first row, touching both.
+        mover.LocalPosition = mover.LocalPosition with { X = 1.5f };
+        game.StartPlay();
+
+        Assert.True(game.World.Host.RunUntil(() => !game.Game.isGamePlaying, 60 * 30));
+        game.Frames(5);
+
+        Assert.Equal(20f - 3f, Prefs.GetFloat(Finish.HighScoreKey), 3);
+    }
+
+    [Fact]
+    public void The_prize_after_a_block_ends_nothing_more_and_unlocks_no_plate()
+    {
+        using var game = new GameFixture([Run()]);
+        game.StartPlay();
+        TheFinish.GunHitTheWall();
+        TheFinish.GunReachedEnd();
+        TheFinish.GunReachedEnd();
+        game.Seconds(0.5f);
+
+        Assert.Equal(0, SecurePrefs.GetInt(Food.PlateIndexKey));
+        Assert.False(TheFinish.ReacedToEndParticle!.ActiveSelf);
+        Assert.Equal("Finish", game.Chef.chefModel.animator.CurrentState());
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(3, 4)]
