@@ -24,6 +24,8 @@ public sealed class FinishObject : Component
     public MeshRenderer rendererHexagon2 = null!;
     private int _value;
     public Vector3 scale;
+    // Hits that came in the same step as the clearing one still arrive; a cleared block takes no more.
+    private bool _cleared;
 
     public int Value
     {
@@ -44,6 +46,7 @@ public sealed class FinishObject : Component
 
     public void Damage(int damageValue)
     {
+        if (_cleared) return;
         Value = Math.Max(Value - damageValue, 0);
         animator.SetTrigger("Hit");
         Transform.KillTweens();
@@ -56,6 +59,7 @@ public sealed class FinishObject : Component
 
     private void Clear()
     {
+        _cleared = true;
         AudioManager.Ins?.Play("FinishBlockBreak");
         var hitBox = Transform.GetChild(HitBoxChild).GameObject.GetComponentInChildren<Collider>();
         if (hitBox != null) hitBox.Enabled = false;

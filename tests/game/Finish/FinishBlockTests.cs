@@ -120,4 +120,27 @@ public class FinishBlockTests
         Assert.Equal(haptics + 2, game.World.Haptics.Played.Count);
         Assert.False(game.World.Log.Contains("Vib: FinishBlockHit not found"));
     }
+
+    [Fact]
+    public void Two_plates_on_one_block_in_the_same_step_clear_it_once()
+    {
+        using var game = new GameFixture();
+        var block = Block(3);
+        var lid = block.Transform.GetChild(FinishObject.LidChild);
+        var landing = block.Transform.GetChild(FinishObject.LidTargetChild);
+        int children = block.Transform.ChildCount;
+        var hitBox = HitBox(block);
+        var first = Throwing.Plate(hitBox.Bounds.Center);
+        var second = Throwing.Plate(hitBox.Bounds.Center);
+
+        // Both contacts began in one physics step, before the first plate's hit turned the box off.
+        first.OnTriggerEnter(hitBox);
+        second.OnTriggerEnter(hitBox);
+        game.Frames(2);
+
+        Assert.Equal(0, block.Value);
+        Assert.Null(lid.Parent);
+        Assert.Same(block.Transform, landing.Parent);
+        Assert.Equal(children - 1, block.Transform.ChildCount);
+    }
 }
