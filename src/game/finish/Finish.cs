@@ -117,11 +117,14 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
         floorPlatform.LocalScale = floorScale with { X = 2f * d / 30f + 0.1f + 0.77f };
     }
 
-    /// <summary>Colours a block by its row: bands of rows share a colour, blending toward the next band's first rows.</summary>
+    /// <summary>
+    /// Colours a block by its row: bands of rows share a colour, blending toward the next band's first rows. Rows left
+    /// over when the bands do not divide the rows evenly take the last colour.
+    /// </summary>
     public void SetColorByIndex(int index, MeshRenderer renderer, MeshRenderer renderer2)
     {
         int per = objectsParent.ChildCount / colors.Count;
-        int band = index / per;
+        int band = Math.Min(index / per, colors.Count - 1);
         var first = colors[band];
         var second = colors[Math.Min(band + 1, colors.Count - 1)];
         float t = Math.Clamp(per * 0.1f * (index - band * per), 0f, 1f);

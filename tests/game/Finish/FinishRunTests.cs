@@ -98,6 +98,21 @@ public class FinishRunTests
         }
     }
 
+    [Fact]
+    public void Rows_past_the_last_whole_band_take_the_last_colour()
+    {
+        using var game = new GameFixture([Run()]);
+        Color a = new(0f, 1f, 0f), b = new(1f, 1f, 0f), c = new(1f, 0f, 0f);
+        TheFinish.colors = [a, b, c];
+        TheFinish.rowCount = 7;
+
+        TheFinish.Refresh();
+
+        Assert.Equal(7, TheFinish.objectsParent.ChildCount);
+        Assert.Equal(c, RowBlocks(6)[0].rendererHexagon.Material!.Color);
+        Assert.Equal(a, RowBlocks(0)[0].rendererHexagon.Material!.Color);
+    }
+
     [Theory]
     [InlineData(-1f, false, 2f)]
     [InlineData(1f, false, 2f)]
