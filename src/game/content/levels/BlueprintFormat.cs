@@ -94,10 +94,10 @@ public sealed record BlueprintField(string Name, BlueprintValue Value, string De
 /// One object of the blueprint format and its fields. The reader reads a field only through its declaration here, so
 /// the schema written from these shapes lists every field the reader knows.
 /// </summary>
-public sealed class BlueprintShape(string title, string description, string? kind = null)
+public sealed class BlueprintShape(string title, string description, string? kind = null, string[]? oneRequired = null)
 {
     private readonly List<BlueprintField> _fields = [];
-    private string[] _oneRequired = [];
+    private readonly string[] _oneRequired = oneRequired ?? [];
 
     public string Title { get; } = title;
     public string Description { get; } = description;
@@ -122,9 +122,6 @@ public sealed class BlueprintShape(string title, string description, string? kin
 
     public BlueprintField Choice<T>(string name, IReadOnlyDictionary<string, T> choices, string description, bool required = false) =>
         Add(name, new ChoiceValue<T>(choices), description, required);
-
-    /// <summary>At least one of these fields must be given.</summary>
-    public void RequireOneOf(params string[] names) => _oneRequired = names;
 
     public JsonObject Schema()
     {

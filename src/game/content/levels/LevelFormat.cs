@@ -1,5 +1,7 @@
 namespace DishDash.Game.Content.Levels;
 
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using DishDash.Game.Content.Models;
 using DishDash.Game.Gameplay;
@@ -83,7 +85,8 @@ public static class LevelFormat
     public static readonly BlueprintField SliderDelay = Slider.Number("delay", 0f, 5f, "Seconds before it starts.");
     public static readonly BlueprintField SliderFrom = Slider.Choice("from", new Dictionary<string, bool> { ["left"] = true, ["right"] = false }, "Which way it slides first.");
 
-    public static readonly BlueprintShape Gate = new("gate", "A stat gate with a signed value, or a skill gate opened by plate hits; either may stand behind a lock.");
+    public static readonly BlueprintShape Gate = new("gate", "A stat gate with a signed value, or a skill gate opened by plate hits; either may stand behind a lock.",
+        oneRequired: ["stat", "skill"]);
     public static readonly BlueprintField GateStat = Gate.Choice("stat", new Dictionary<string, DoorScript.Type>
     {
         ["fireRate"] = DoorScript.Type.FireRate,
@@ -131,12 +134,11 @@ public static class LevelFormat
     {
         var schema = Document.Schema();
         schema.Insert(0, "$schema", "https://json-schema.org/draft/2020-12/schema");
-        schema.Insert(1, "$id", SchemaFileName);
         return schema;
     }
 
     public static string SchemaText() =>
-        Schema().ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }).ReplaceLineEndings("\n") + "\n";
+        Schema().ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }).ReplaceLineEndings("\n") + "\n";
 
     private static BlueprintShape Placement(string kind, string description)
     {
