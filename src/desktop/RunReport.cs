@@ -94,6 +94,11 @@ public sealed class RunReport : IDisposable
             json.WriteString("result", r.Won ? "win" : "fail");
             json.WriteNumber("coins_before", r.CoinsBefore);
             json.WriteNumber("coins_after", r.CoinsAfter);
+            json.WriteNumber("earned", r.Earned);
+            json.WriteNumber("stars", r.Stars);
+            json.WriteNumber("dish_percent", r.DishPercent);
+            json.WriteNumber("finish_rows", r.FinishRows);
+            json.WriteNumber("customers_fed", r.CustomersFed);
             json.WriteNumber("game_seconds", Math.Round(r.GameSeconds, 3));
             json.WriteNumber("frames", r.Frames);
             json.WriteNumber("wall_ms", Math.Round(entry.WallMs, 3));

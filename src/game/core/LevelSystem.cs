@@ -1,6 +1,9 @@
 namespace DishDash.Game.Core;
 
 using DishDash.Game.Economy;
+using DishDash.Game.Finish;
+using DishDash.Game.Minigame;
+using DishDash.Game.Runner;
 using DishDash.Game.Ui;
 using DishDash.Platform.Core;
 using DishDash.Platform.Services;
@@ -24,7 +27,14 @@ public class LevelSystem : MonoSingleton<LevelSystem>
     public int levelNo;
     public int kacinciLeveldanSonraRepeat = 2;
     public int totalCollectedCoinInlevel;
+    /// <summary>Customers who ate their fill and paid this level.</summary>
+    public int customersFed;
     public int coin;
+    /// <summary>The stars of the level just won (see <see cref="LevelStars"/>); 0 until the level is won.</summary>
+    public int stars;
+    // The dish completeness, read once the run has ended.
+    private float dishProgress;
+    private int finishRows;
 
     // What the level result report needs to know about the level's start.
     private string templateName = "";
@@ -95,6 +105,9 @@ public class LevelSystem : MonoSingleton<LevelSystem>
 
     public void CompleteLvl()
     {
+        dishProgress = MatchManager.Ins?.mainFood is { } dish ? dish.progress : 0f;
+        finishRows = RowsPassed();
+        stars = LevelStars.Count(dishProgress, finishRows);
         if (Analytics.IsReady) Analytics.NotifyLevelCompleted(LevelType.Regular, levelNo);
         if (GameManager.Ins is { } game) game.isGamePlaying = false;
         ReportResult(won: true);
@@ -111,6 +124,7 @@ public class LevelSystem : MonoSingleton<LevelSystem>
 
     public void FailLevel()
     {
+        dishProgress = MatchManager.Ins?.mainFood is { } dish ? dish.progress : 0f;
         if (Analytics.IsReady) Analytics.NotifyLevelFailed(LevelType.Regular, levelNo);
         if (GameManager.Ins is { } game) game.isGamePlaying = false;
         ReportResult(won: false);
@@ -136,7 +150,17 @@ public class LevelSystem : MonoSingleton<LevelSystem>
     }
 
     private void ReportResult(bool won) =>
-        LevelResults.Of(GameObject.Engine!).Report(new LevelResult(levelNo, templateName, won, coinsAtStart, coin, Time.Elapsed - startedAt, Time.FrameCount - startFrame));
+        LevelResults.Of(GameObject.Engine!).Report(new LevelResult(levelNo, templateName, won, coinsAtStart, coin, Time.Elapsed - startedAt, Time.FrameCount - startFrame)
+        {
+            Earned = totalCollectedCoinInlevel,
+            Stars = won ? stars : 0,
+            DishPercent = (int)(dishProgress * 100f),
+            FinishRows = won ? finishRows : 0,
+            CustomersFed = customersFed,
+        });
+
+    private static int RowsPassed() =>
+        Finish.Ins is { } finish && Runner.Ins is { } runner ? LevelStars.RowsPassed(finish, runner.moveTransform.Position) : 0;
 
     // In unscaled time, so the counter answers even while the game is slowed or paused.
     private static void PunchCounter(Transform counter)

@@ -115,6 +115,7 @@ public sealed class People : Component, IUpdatable
             var levels = LevelSystem.Ins!;
             int gain = GameManager.Ins!.PeopleFulledGain;
             levels.totalCollectedCoinInlevel += gain;
+            levels.customersFed++;
             levels.Coin += gain;
         }
         animator.SetTrigger("Eat");
