@@ -1,5 +1,6 @@
 namespace DishDash.Platform.Rendering;
 
+using System.Diagnostics.CodeAnalysis;
 using DishDash.Platform.Core;
 using DishDash.Platform.Ui;
 
@@ -29,32 +30,33 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : DrawnComponent, IUpdatable
 {
-    public float Duration = 1f;
+    // Set from ParticleStyle.Default by the constructor: the defaults live there.
+    public float Duration;
     public bool Looping;
     public bool PlayOnAwake;
-    public bool WorldSpace = true;
+    public bool WorldSpace;
 
-    public float LifetimeMin = 0.5f, LifetimeMax = 1f;
-    public float SpeedMin = 2f, SpeedMax = 4f;
-    public float SizeMin = 0.15f, SizeMax = 0.3f;
-    public Color StartColor = Color.White;
+    public float LifetimeMin, LifetimeMax;
+    public float SpeedMin, SpeedMax;
+    public float SizeMin, SizeMax;
+    public Color StartColor;
 
-    /// <summary>Multiplies the start colour at the end of a particle's life (fades out by default).</summary>
-    public Color EndColor = Color.White.WithAlpha(0f);
-    public float EndSizeFactor = 0.5f;
+    /// <summary>Multiplies the start colour at the end of a particle's life.</summary>
+    public Color EndColor;
+    public float EndSizeFactor;
 
     /// <summary>Multiplies 9.81 units/s² downward.</summary>
-    public float GravityModifier = 1f;
+    public float GravityModifier;
 
     /// <summary>Half-angle of the cone of start directions around local +y, in degrees (180 for every direction).</summary>
-    public float ConeAngle = 25f;
+    public float ConeAngle;
 
     /// <summary>Particles start at a random point of a sphere of this radius.</summary>
-    public float ShapeRadius = 0.1f;
+    public float ShapeRadius;
 
     public float EmissionRate;
-    public List<ParticleBurst> Bursts = [new ParticleBurst(0f, 20)];
-    public int MaxParticles = 100;
+    public List<ParticleBurst> Bursts;
+    public int MaxParticles;
     public ParticleStopAction StopAction;
 
     [NotCopied] private Particle[] _particles = [];
@@ -64,6 +66,35 @@ public sealed class ParticleSystem : DrawnComponent, IUpdatable
     [NotCopied] private bool _playing;
     [NotCopied] private bool _stopPending;
     [NotCopied] private GameRandom? _random;
+
+    public ParticleSystem() => Apply(ParticleStyle.Default);
+
+    /// <summary>Takes every setting of <paramref name="style"/>; returns this system.</summary>
+    [MemberNotNull(nameof(Bursts))]
+    public ParticleSystem Apply(ParticleStyle style)
+    {
+        Duration = style.Duration;
+        Looping = style.Looping;
+        PlayOnAwake = style.PlayOnAwake;
+        WorldSpace = style.WorldSpace;
+        LifetimeMin = style.LifetimeMin;
+        LifetimeMax = style.LifetimeMax;
+        SpeedMin = style.SpeedMin;
+        SpeedMax = style.SpeedMax;
+        SizeMin = style.SizeMin;
+        SizeMax = style.SizeMax;
+        StartColor = style.StartColor;
+        EndColor = style.EndColor;
+        EndSizeFactor = style.EndSizeFactor;
+        GravityModifier = style.GravityModifier;
+        ConeAngle = style.ConeAngle;
+        ShapeRadius = style.ShapeRadius;
+        EmissionRate = style.EmissionRate;
+        Bursts = [.. style.Bursts];
+        MaxParticles = style.MaxParticles;
+        StopAction = style.StopAction;
+        return this;
+    }
 
     public bool IsPlaying => _playing;
 

@@ -209,18 +209,7 @@ public static class TrackPieces
     private static GameObject Sparks()
     {
         var root = GameObject.CreateTemplate("BulletHit");
-        var p = root.AddComponent<ParticleSystem>();
-        p.Duration = 0.3f;
-        p.ConeAngle = 180f;
-        p.SpeedMin = 2f;
-        p.SpeedMax = 5f;
-        p.SizeMin = 0.08f;
-        p.SizeMax = 0.18f;
-        p.LifetimeMin = 0.2f;
-        p.LifetimeMax = 0.45f;
-        p.StartColor = new Color(1f, 0.75f, 0.25f);
-        p.Bursts = [new ParticleBurst(0f, 14)];
-        p.StopAction = ParticleStopAction.Destroy;
+        root.AddComponent<ParticleSystem>().Apply(ParticleStyles.BulletHit);
         return root;
     }
 }

@@ -40,22 +40,7 @@ public static class ChefModels
     /// <summary>The sparkle that bursts around the chef whenever its look changes.</summary>
     public static ParticleSystem EvolveParticle(Transform chef)
     {
-        var particles = new GameObject("EvolveParticle", chef).AddComponent<ParticleSystem>();
-        particles.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        particles.Duration = 0.5f;
-        particles.StartColor = Palette.Gold;
-        particles.LifetimeMin = 0.4f;
-        particles.LifetimeMax = 0.8f;
-        particles.SpeedMin = 2f;
-        particles.SpeedMax = 4.5f;
-        particles.SizeMin = 0.12f;
-        particles.SizeMax = 0.26f;
-        particles.ConeAngle = 180f;
-        particles.ShapeRadius = 0.5f;
-        particles.GravityModifier = 0.3f;
-        particles.Bursts = [new ParticleBurst(0f, 30)];
-        particles.MaxParticles = 40;
-        return particles;
+        return ParticleStyles.ChefEvolve.AddAt(chef, "EvolveParticle", new Vector3(0f, 1f, 0f));
     }
 
     private static ChefModel Build(Style style, GameObject root)

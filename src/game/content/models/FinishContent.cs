@@ -154,19 +154,7 @@ public static class FinishContent
         var go = new GameObject("Confetti", root);
         go.Transform.LocalPosition = new Vector3(0f, 2f, z);
         go.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        var p = go.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = true;
-        p.Looping = true;
-        p.Duration = 0.6f;
-        p.ConeAngle = 35f;
-        p.SpeedMin = 6f;
-        p.SpeedMax = 10f;
-        p.SizeMin = 0.12f;
-        p.SizeMax = 0.25f;
-        p.LifetimeMin = 1f;
-        p.LifetimeMax = 1.6f;
-        p.StartColor = new Color(1f, 0.85f, 0.3f);
-        p.Bursts = [new ParticleBurst(0f, 40)];
+        go.AddComponent<ParticleSystem>().Apply(ParticleStyles.Confetti);
         go.SetActive(false);
         return go;
     }

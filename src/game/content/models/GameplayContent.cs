@@ -213,22 +213,7 @@ public static class GameplayContent
     {
         var go = new GameObject("TastyParticle", food);
         go.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        var sparkle = go.AddComponent<ParticleSystem>();
-        sparkle.PlayOnAwake = true;
-        sparkle.Looping = true;
-        sparkle.EmissionRate = 24f;
-        sparkle.Bursts = [];
-        sparkle.LifetimeMin = 0.3f;
-        sparkle.LifetimeMax = 0.6f;
-        sparkle.SpeedMin = 0.4f;
-        sparkle.SpeedMax = 1.2f;
-        sparkle.SizeMin = 0.06f;
-        sparkle.SizeMax = 0.14f;
-        sparkle.GravityModifier = 0f;
-        sparkle.ConeAngle = 180f;
-        sparkle.ShapeRadius = 0.35f;
-        sparkle.StartColor = new Color(1f, 0.85f, 0.2f);
-        sparkle.MaxParticles = 40;
+        go.AddComponent<ParticleSystem>().Apply(ParticleStyles.TastySparkle);
         go.SetActive(false);
         return go.Transform;
     }
@@ -459,8 +444,8 @@ public static class GameplayContent
         trigger.Size = new Vector3(1.5f, 2.2f, 0.8f);
         trigger.Center = new Vector3(0f, 1.1f, 0f);
 
-        people.eatParticle = Burst(go.Transform, "EatParticle", new Vector3(0f, 2f, 0f), new Color(1f, 0.95f, 0.6f), 14);
-        people.moneyParticle = Burst(go.Transform, "MoneyParticle", new Vector3(0f, 2.2f, 0f), new Color(1f, 0.8f, 0.1f), 30);
+        people.eatParticle = ParticleStyles.CustomerEats.AddAt(go.Transform, "EatParticle", new Vector3(0f, 2f, 0f));
+        people.moneyParticle = ParticleStyles.CustomerPays.AddAt(go.Transform, "MoneyParticle", new Vector3(0f, 2.2f, 0f));
 
         var canvas = WorldCanvas(go.Transform, "SatietyCanvas", new Vector3(0f, 2.7f, 0f), new Vector2(180f, 30f));
         people.sliderSatiety = Bar(canvas, Vector2.Zero, new Vector2(160f, 26f), new Color(0.3f, 0.9f, 0.35f), blueprint.Satiety);
@@ -468,21 +453,6 @@ public static class GameplayContent
         people.animator = go.AddComponent<Animator>();
         people.animator.Controller = CustomerController;
         return people;
-    }
-
-    private static ParticleSystem Burst(Transform parent, string name, Vector3 at, Color color, int count)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = at;
-        var burst = go.AddComponent<ParticleSystem>();
-        burst.Duration = 0.4f;
-        burst.StartColor = color;
-        burst.SpeedMin = 1.5f;
-        burst.SpeedMax = 3.5f;
-        burst.ConeAngle = 60f;
-        burst.Bursts = [new ParticleBurst(0f, count)];
-        burst.MaxParticles = count + 10;
-        return burst;
     }
 
     // Submesh 0 is the clothes and limbs, submesh 1 the face and hands, so the face can be tinted alone.

@@ -146,16 +146,7 @@ public static class MinigameContent
         item.model = model.Transform;
         item.meshFilterModel = model.GetComponent<MeshFilter>()!;
 
-        var splash = new GameObject("Splash", go.Transform).AddComponent<ParticleSystem>();
-        splash.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        splash.Bursts = [new ParticleBurst(0f, 14)];
-        splash.LifetimeMin = 0.25f;
-        splash.LifetimeMax = 0.5f;
-        splash.SpeedMin = 2f;
-        splash.SpeedMax = 4f;
-        splash.ConeAngle = 70f;
-        splash.GravityModifier = 0.6f;
-        item.splashParticle = splash;
+        item.splashParticle = ParticleStyles.ItemSplash.AddAt(go.Transform, "Splash", new Vector3(0f, 0.3f, 0f));
         item.ItemScChangedEditor();
         return item;
     }
@@ -209,8 +200,8 @@ public static class MinigameContent
         var pan = BuildPan(t, new Vector3(0f, BoardHeight, slotZ));
         mid.pan = pan.Transform;
         match.panAnimator = pan;
-        match.matchParticle = Burst(t, "MatchParticle", new Vector3(0f, BoardHeight + 0.6f, slotZ), Gold, 26);
-        match.wrongParticle = Burst(t, "WrongParticle", new Vector3(0f, BoardHeight + 0.6f, slotZ), new Color(0.55f, 0.4f, 0.75f), 18);
+        match.matchParticle = ParticleStyles.CounterMatch.AddAt(t, "MatchParticle", new Vector3(0f, BoardHeight + 0.6f, slotZ));
+        match.wrongParticle = ParticleStyles.CounterWrong.AddAt(t, "WrongParticle", new Vector3(0f, BoardHeight + 0.6f, slotZ));
         match.layerItem = LayerMask.FromLayer(IngredientLayer);
 
         BuildCanvas(t, match, mid);
@@ -302,22 +293,6 @@ public static class MinigameContent
             AnyState = [new AnimatorTransition("Open", new AnimatorCondition("Open", ConditionMode.If)) { Duration = 0.02f }],
         };
         return new AnimatorController("Pan", [new AnimatorParameter("Open", AnimatorParameterType.Trigger)], layer);
-    }
-
-    private static ParticleSystem Burst(Transform parent, string name, Vector3 at, Color color, int count)
-    {
-        var particles = new GameObject(name, parent).AddComponent<ParticleSystem>();
-        particles.Transform.LocalPosition = at;
-        particles.StartColor = color;
-        particles.Bursts = [new ParticleBurst(0f, count)];
-        particles.LifetimeMin = 0.4f;
-        particles.LifetimeMax = 0.8f;
-        particles.SpeedMin = 2.5f;
-        particles.SpeedMax = 5f;
-        particles.ConeAngle = 50f;
-        particles.SizeMin = 0.12f;
-        particles.SizeMax = 0.25f;
-        return particles;
     }
 
     // ---- The minigame's canvas -------------------------------------------------------------------------------

@@ -1,5 +1,6 @@
 namespace DishDash.Game.Content.Scene;
 
+using DishDash.Game.Content.Models;
 using DishDash.Game.Core;
 using DishDash.Game.Economy;
 using DishDash.Platform.Core;
@@ -90,21 +91,7 @@ public static partial class EconomyUi
     private static ParticleSystem Sparkles(RectTransform parent, Color color)
     {
         var go = new GameObject("Sparkles", parent.Transform);
-        var p = go.AddComponent<ParticleSystem>();
-        p.WorldSpace = false;
-        p.Duration = 0.4f;
-        p.StartColor = Color.Lerp(color, Color.White, 0.5f);
-        p.EndColor = Gold.WithAlpha(0f);
-        p.GravityModifier = 0f;
-        p.ConeAngle = 180f;
-        p.SpeedMin = 200f;
-        p.SpeedMax = 420f;
-        p.SizeMin = 14f;
-        p.SizeMax = 26f;
-        p.LifetimeMin = 0.3f;
-        p.LifetimeMax = 0.6f;
-        p.Bursts = [new ParticleBurst(0f, 24)];
-        return p;
+        return go.AddComponent<ParticleSystem>().Apply(ParticleStyles.ButtonSparkles with { StartColor = Color.Lerp(color, Color.White, 0.5f) });
     }
 
     private static GameObject ClockModel()

@@ -14,7 +14,6 @@ using static DishDash.Game.Content.Scene.UiKit;
 /// </summary>
 public static class EvolveUi
 {
-    private static readonly Color Spark = new(1f, 0.86f, 0.3f);
     private static readonly Vector3 PortraitAngles = new(10f, 160f, 0f);
     private const float PortraitSize = 110f;
 
@@ -61,25 +60,10 @@ public static class EvolveUi
         return Icon(name, group, null, At(end, 0.5f), Vector2.Zero, PortraitSize - 14f, Color.White);
     }
 
-    // Canvas pixels: sizes and speeds are in pixels, and gravity would be negligible at that scale.
     private static ParticleSystem Burst(RectTransform meter)
     {
         var rect = new GameObject("UpgradeParticle", meter.Transform).AddComponent<RectTransform>();
         rect.Anchor = new Vector2(0.5f, 0.5f);
-        var burst = rect.GameObject.AddComponent<ParticleSystem>();
-        burst.Duration = 0.5f;
-        burst.LifetimeMin = 0.35f;
-        burst.LifetimeMax = 0.7f;
-        burst.SpeedMin = 250f;
-        burst.SpeedMax = 520f;
-        burst.SizeMin = 18f;
-        burst.SizeMax = 36f;
-        burst.StartColor = Spark;
-        burst.GravityModifier = 0f;
-        burst.ConeAngle = 180f;
-        burst.ShapeRadius = 60f;
-        burst.Bursts = [new ParticleBurst(0f, 28)];
-        burst.MaxParticles = 40;
-        return burst;
+        return rect.GameObject.AddComponent<ParticleSystem>().Apply(ParticleStyles.MeterBurst);
     }
 }
