@@ -21,7 +21,7 @@ public sealed class MenuQuick : IQuickBench
     public void Run(TextWriter output)
     {
         using var engine = new Engine(7);
-        var templates = LevelCatalog.Embedded().Select(LevelTemplates.Build).ToList();
+        var templates = LevelCatalog.EmbeddedTemplates();
         engine.Scenes.Register(MainScene.Name, () => MainScene.Build(new MainSceneSetup(templates, Debug: false)));
         engine.Scenes.LoadImmediately(MainScene.Name);
         output.WriteLine($"menu_scene_first_load_ms: {engine.Scenes.LastLoadMilliseconds:F2}");

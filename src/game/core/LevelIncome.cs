@@ -7,7 +7,7 @@ using DishDash.Platform.Core;
 [Serializable]
 public class LevelIncome
 {
-    public GameObject[] LevelPrefabs = [];
+    public LazyTemplate[] LevelPrefabs = [];
     public List<int> IncomeList = [];
     public InfList<float> timers = new();
 }

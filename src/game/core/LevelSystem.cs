@@ -20,7 +20,7 @@ public class LevelSystem : MonoSingleton<LevelSystem>
     public const string CoinKey = "Coin";
 
     public GameObject? BuLeveliGetir;
-    public List<GameObject> LevelPrefabs = [];
+    public List<LazyTemplate> LevelPrefabs = [];
     public LevelIncome levelIncomeOBJ = new();
     public LevelSC? LevelSC;
     public Transform? LevelParent;
@@ -90,14 +90,14 @@ public class LevelSystem : MonoSingleton<LevelSystem>
         if (BuLeveliGetir != null) return BuLeveliGetir;
         int n = LevelPrefabs.Count;
         if (n == 0) throw new InvalidOperationException("LevelSystem: the level list is empty.");
-        if (levelNo <= n) return LevelPrefabs[levelNo - 1];
+        if (levelNo <= n) return LevelPrefabs[levelNo - 1].Template;
         int k = kacinciLeveldanSonraRepeat;
         if (k >= n) kacinciLeveldanSonraRepeat = k = 0;
         else LevelPrefabs.RemoveRange(0, k);
         int m = LevelPrefabs.Count;
         int r = (levelNo - k) % m;
         if (r == 0) r = m;
-        return LevelPrefabs[r - 1];
+        return LevelPrefabs[r - 1].Template;
     }
 
     /// <summary>Seconds on the counter's clock this level: the level's own time plus what the match-time upgrade bought.</summary>

@@ -39,7 +39,7 @@ public sealed class FlowScene : IDisposable
         MainSceneUi.BuildFeedbackAndTools(debug: false);
         BuildRunner();
         var levels = new GameObject("LevelSystem").AddComponent<LevelSystem>();
-        levels.levelIncomeOBJ = new LevelIncome { LevelPrefabs = Templates };
+        levels.levelIncomeOBJ = new LevelIncome { LevelPrefabs = [.. Templates] };
         configure?.Invoke(levels);
     }
 

@@ -56,4 +56,18 @@ public class LevelChoiceTests
         Assert.Single(scene.Levels.LevelPrefabs);
         Assert.Equal("Level3", scene.Levels.LevelParent!.Name);
     }
+
+    [Fact]
+    public void Choosing_a_level_builds_its_template_alone()
+    {
+        var built = new List<int>();
+        var lazy = Enumerable.Range(1, 10).Select(i => new LazyTemplate(() =>
+        {
+            built.Add(i);
+            return GameObject.CreateTemplate($"T{i}");
+        })).ToList();
+        Assert.Equal("T4", new LevelSystem { LevelPrefabs = [.. lazy], levelNo = 12 }.ChooseTemplate().Name);
+        Assert.Equal("T4", new LevelSystem { LevelPrefabs = [.. lazy], levelNo = 12 }.ChooseTemplate().Name);
+        Assert.Equal([4], built);
+    }
 }

@@ -16,19 +16,20 @@ using DishDash.Platform.Rendering;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    // Built once for the run: play never changes a template (the game itself reuses them at every reload).
-    private static readonly Lazy<IReadOnlyList<GameObject>> BuiltIn = new(() => [.. LevelCatalog.Embedded().Select(LevelTemplates.Build)]);
+    // Each built once for the run, when a test first plays it: play never changes a template (the game itself
+    // reuses them at every reload).
+    private static readonly IReadOnlyList<LazyTemplate> BuiltIn = LevelCatalog.EmbeddedTemplates();
 
     public GameFixture(IReadOnlyList<LevelBlueprint>? levels = null, bool debug = false, int seed = 1)
     {
         World = new TestWorld(seed);
-        var templates = levels == null ? BuiltInTemplates : [.. levels.Select(LevelTemplates.Build)];
+        IReadOnlyList<LazyTemplate> templates = levels == null ? BuiltIn : [.. levels.Select(b => (LazyTemplate)LevelTemplates.Build(b))];
         World.Engine.Scenes.Register(MainScene.Name, () => MainScene.Build(new MainSceneSetup(templates, debug)));
         World.Engine.Scenes.LoadImmediately(MainScene.Name);
     }
 
     /// <summary>The built-in levels' templates, shared by every fixture that plays them.</summary>
-    public static IReadOnlyList<GameObject> BuiltInTemplates => BuiltIn.Value;
+    public static IReadOnlyList<LazyTemplate> BuiltInTemplates => BuiltIn;
 
     public TestWorld World { get; }
     public ScriptedInput Finger => World.Input;

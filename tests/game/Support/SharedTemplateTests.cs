@@ -23,10 +23,10 @@ public sealed class SharedTemplateTests
     }
 
     // Names, activity, local poses and components of every object: what a scene copies from a template.
-    private static string Shape(IReadOnlyList<GameObject> templates)
+    private static string Shape(IReadOnlyList<LazyTemplate> templates)
     {
         var text = new StringBuilder();
-        foreach (var template in templates) Write(text, template.Transform, 0);
+        foreach (var template in templates) Write(text, template.Template.Transform, 0);
         return text.ToString();
     }
 

@@ -2,6 +2,7 @@ namespace DishDash.Game.Content.Scene;
 
 using DishDash.Game.Autoplay;
 using DishDash.Game.Content.Levels;
+using DishDash.Game.Core;
 using DishDash.Platform.Core;
 using DishDash.Platform.Input;
 
@@ -24,22 +25,18 @@ public static class GameSetup
         new AutoplayBot(engine, style, seed);
 
     // A level file that does not validate is reported and the built-in levels play instead.
-    private static List<GameObject> LevelTemplatesFor(GameOptions options)
+    private static IReadOnlyList<LazyTemplate> LevelTemplatesFor(GameOptions options)
     {
-        IReadOnlyList<LevelBlueprint> blueprints;
-        if (options.LevelFile is { } file)
+        if (options.LevelFile is not { } file) return LevelCatalog.EmbeddedTemplates();
+        try
         {
-            try { blueprints = [LevelCatalog.FromFile(file)]; }
-            catch (BlueprintException e)
-            {
-                Log.Error("Level not loaded: " + e.Message);
-                blueprints = LevelCatalog.Embedded();
-            }
+            var blueprint = LevelCatalog.FromFile(file);
+            return [new LazyTemplate(() => LevelTemplates.Build(blueprint))];
         }
-        else
+        catch (BlueprintException e)
         {
-            blueprints = LevelCatalog.Embedded();
+            Log.Error("Level not loaded: " + e.Message);
+            return LevelCatalog.EmbeddedTemplates();
         }
-        return [.. blueprints.Select(LevelTemplates.Build)];
     }
 }

@@ -10,7 +10,7 @@ using DishDash.Platform.Rendering;
 using DishDash.Platform.Ui;
 
 /// <summary>What the main scene is built from: the level templates in play order and whether debug keys are live.</summary>
-public sealed record MainSceneSetup(IReadOnlyList<GameObject> Levels, bool Debug);
+public sealed record MainSceneSetup(IReadOnlyList<LazyTemplate> Levels, bool Debug);
 
 /// <summary>
 /// The one scene of the game, rebuilt for every level. Read top to bottom it is the scene's description:
