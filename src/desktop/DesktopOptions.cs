@@ -1,6 +1,8 @@
 namespace DishDash.Desktop;
 
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using DishDash.Desktop.Levels;
 using DishDash.Game.Autoplay;
 using DishDash.Game.Content.Levels;
@@ -8,6 +10,9 @@ using DishDash.Game.Content.Levels;
 /// <summary>Everything the command line can ask for.</summary>
 public sealed record DesktopOptions
 {
+    public const float MinTimeScale = 0.05f;
+    public const float MaxTimeScale = 20f;
+
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public bool Autoplay { get; init; }
@@ -27,11 +32,30 @@ public sealed record DesktopOptions
     public bool PixelCheck { get; init; }
     public string? CheckPng { get; init; }
 
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs <paramref name="run"/> on the options. A command line that does not
+    /// parse gets its first problem as one line on <paramref name="error"/> and exit code 2.
+    /// </summary>
+    public static int Invoke(string[] args, Func<DesktopOptions, int> run, TextWriter? error = null, TextWriter? output = null)
+    {
+        error ??= Console.Error;
+        var parsed = CreateCommand(o => o.Conflict() is { } conflict ? Refuse(error, conflict) : run(o)).Parse(args);
+        if (parsed.Errors.Count > 0) return Refuse(error, parsed.Errors[0].Message);
+        return parsed.Invoke(new InvocationConfiguration { Output = output ?? Console.Out, Error = error });
+    }
+
+    private static int Refuse(TextWriter error, string problem)
+    {
+        // The parser's own messages may run over lines; the answer to a bad command line is one line.
+        error.WriteLine($"{string.Join(' ', problem.Split(['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))} (see --help)");
+        return 2;
+    }
+
     /// <summary>The one parser of the command line; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand CreateCommand(Func<DesktopOptions, int> run)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (nothing drawn or heard)." };
-        var frames = new Option<int>("--frames") { Description = "Stop after N frames (with --screenshot: capture after N frames).", HelpName = "N" };
+        var frames = new Option<int>("--frames") { Description = "Stop after N frames (with --screenshot: capture after N frames).", HelpName = "N", CustomParser = Count };
         var autoplay = new Option<string?>("--autoplay")
         {
             Description = "A bot plays through the input layer; with 'random' it steers at random.",
@@ -39,15 +63,19 @@ public sealed record DesktopOptions
             Arity = ArgumentArity.ZeroOrOne,
         };
         autoplay.AcceptOnlyFromAmong("random");
-        var levels = new Option<int>("--levels") { Description = "Stop after N level results.", HelpName = "N" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of all randomness (default: a new one each run).", HelpName = "S" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and analytics (default: the user's data folder).", HelpName = "DIR" };
+        var levels = new Option<int>("--levels") { Description = "Stop after N level results.", HelpName = "N", CustomParser = Count };
+        var seed = new Option<int?>("--seed") { Description = "Seed of all randomness (default: a new one each run).", HelpName = "S", CustomParser = SeedValue };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and analytics (default: the user's data folder).", HelpName = "DIR", CustomParser = Text };
         var fresh = new Option<bool>("--fresh") { Description = "Start from an empty save." };
-        var report = new Option<string?>("--report") { Description = "Write a JSON summary of frame times and level results.", HelpName = "FILE" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write the window's picture as a PNG after --frames N and exit.", HelpName = "FILE" };
-        var timeScale = new Option<float>("--time-scale") { Description = "Game seconds per wall second of each frame (speeds up headless runs).", HelpName = "X", DefaultValueFactory = _ => 1f };
+        var report = new Option<string?>("--report") { Description = "Write a JSON summary of frame times and level results.", HelpName = "FILE", CustomParser = Text };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the window's picture as a PNG after --frames N and exit.", HelpName = "FILE", CustomParser = Text };
+        var timeScale = new Option<float>("--time-scale")
+        {
+            Description = $"Game seconds per wall second of each frame, {MinTimeScale.ToString(CultureInfo.InvariantCulture)} to {MaxTimeScale} (speeds up headless runs).",
+            HelpName = "X", DefaultValueFactory = _ => 1f, CustomParser = TimeScaleValue,
+        };
         var debug = new Option<bool>("--debug") { Description = "Enable the debug shortcuts and keys." };
-        var level = new Option<string?>("--level") { Description = "Play a level blueprint from a file.", HelpName = "FILE" };
+        var level = new Option<string?>("--level") { Description = "Play one level: a built-in one by name (level03) or a blueprint file.", HelpName = "NAME|FILE", CustomParser = Text };
         var unpaced = new Option<bool>("--unpaced") { Description = "Draw frames as fast as they go and wait for each to finish (for measuring draw_ms)." };
         var windowSize = new Option<(int Width, int Height)?>("--window-size") { Description = "Open the window at this size in pixels.", HelpName = "WxH", CustomParser = ParseSize };
         var testScene = new Option<bool>("--test-scene") { Hidden = true };
@@ -66,16 +94,6 @@ public sealed record DesktopOptions
         schema.SetAction(parsed => { File.WriteAllText(parsed.GetValue(schemaOut)!, LevelFormat.SchemaText()); return 0; });
         root.Subcommands.Add(check);
         root.Subcommands.Add(schema);
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must not be negative."); });
-        levels.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--levels must not be negative."); });
-        timeScale.Validators.Add(r => { if (!(r.GetValueOrDefault<float>() > 0f)) r.AddError("--time-scale must be above 0."); });
-        root.Validators.Add(r =>
-        {
-            if (r.GetValue(screenshot) != null && r.GetValue(frames) == 0) r.AddError("--screenshot needs --frames N.");
-            if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window; drop --headless.");
-            if (r.GetValue(headless) && (r.GetValue(unpaced) || r.GetValue(windowSize) != null)) r.AddError("--unpaced and --window-size need a window; drop --headless.");
-            if (r.GetValue(headless) && r.GetValue(frames) == 0 && r.GetValue(levels) == 0) r.AddError("--headless needs --frames N or --levels N to know when to stop.");
-        });
         root.SetAction(parsed => run(new DesktopOptions
         {
             Headless = parsed.GetValue(headless),
@@ -100,7 +118,7 @@ public sealed record DesktopOptions
         return root;
     }
 
-    private static (int Width, int Height)? ParseSize(System.CommandLine.Parsing.ArgumentResult result)
+    private static (int Width, int Height)? ParseSize(ArgumentResult result)
     {
         string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         var parts = text.Split('x', 'X');
@@ -108,5 +126,50 @@ public sealed record DesktopOptions
             return (w, h);
         result.AddError($"--window-size takes WIDTHxHEIGHT in pixels (100 to 16384 each), for example 1080x1920; got '{text}'.");
         return null;
+    }
+
+    /// <summary>Options that make no sense together, as one line; null when there are none.</summary>
+    public string? Conflict()
+    {
+        if (Screenshot != null && Frames == 0) return "--screenshot needs --frames N.";
+        if (Screenshot != null && Headless) return "--screenshot needs a window; drop --headless.";
+        if (Headless && (Unpaced || WindowSize != null)) return "--unpaced and --window-size need a window; drop --headless.";
+        if (Headless && Frames == 0 && Levels == 0) return "--headless needs --frames N or --levels N to know when to stop.";
+        return null;
+    }
+
+    // The value parsers: each bad value gets a line that names the option, the value and what it takes.
+
+    private static int Count(ArgumentResult r) =>
+        Value(r, out string text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : Refuse<int>(r, text, $"a whole number from 0 to {int.MaxValue}");
+
+    private static int? SeedValue(ArgumentResult r) =>
+        Value(r, out string text) && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : Refuse<int?>(r, text, $"a whole number from {int.MinValue} to {int.MaxValue}");
+
+    private static float TimeScaleValue(ArgumentResult r) =>
+        Value(r, out string text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x is >= MinTimeScale and <= MaxTimeScale
+            ? x
+            : Refuse<float>(r, text, $"a number from {MinTimeScale.ToString(CultureInfo.InvariantCulture)} to {MaxTimeScale}");
+
+    private static string? Text(ArgumentResult r) => Value(r, out string text) && text.Length > 0 ? text : Refuse<string?>(r, text, "a path");
+
+    // False for a missing value, an empty one, or the next option taken for this one's value.
+    private static bool Value(ArgumentResult r, out string text)
+    {
+        text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        return r.Tokens.Count == 1 && !text.StartsWith("--", StringComparison.Ordinal);
+    }
+
+    private static T Refuse<T>(ArgumentResult r, string text, string expected)
+    {
+        string option = r.Parent is OptionResult o ? o.Option.Name : r.Argument.Name;
+        r.AddError(r.Tokens.Count == 0 || text.StartsWith("--", StringComparison.Ordinal)
+            ? $"{option} needs a value: {expected}."
+            : $"{option} '{text}' is not {expected}.");
+        return default!;
     }
 }

@@ -23,6 +23,9 @@ public sealed class GameSession : IDisposable
     public Services Services { get; }
     public RunReport Report { get; }
 
+    /// <summary>Signals that end the game like closing its window; the loops stop when one came.</summary>
+    public StopSignals Signals { get; } = new();
+
     /// <summary>Game seconds each frame advances at the target frame rate, times the command line's time scale.</summary>
     public float FixedStep => Options.TimeScale / Math.Max(Engine.App.TargetFrameRate, 1);
 
@@ -47,10 +50,32 @@ public sealed class GameSession : IDisposable
     public bool Finished =>
         (Options.Frames > 0 && Report.Frames >= Options.Frames) || (Options.Levels > 0 && Report.LevelCount >= Options.Levels);
 
+    /// <summary>Whether the run should end: its frame or level count is reached, or a signal asked it to stop.</summary>
+    public bool Done => Finished || Signals.Requested;
+
+    /// <summary>The process's exit code for a run that ended normally or by a signal.</summary>
+    public int ExitCode => Signals.ExitCode;
+
+    /// <summary>Prints the run's summary and writes its report; the process's exit code.</summary>
+    public int End()
+    {
+        Console.WriteLine(Report.Summary());
+        if (Options.Report == null) return ExitCode;
+        try { Report.Write(Options.Report); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Checked at the start, but the disk may have filled or the folder gone since.
+            Console.Error.WriteLine($"--report '{Options.Report}' could not be written: {e.Message}");
+            return 1;
+        }
+        return ExitCode;
+    }
+
     public void Dispose()
     {
         Engine.Quit();
         Services.Save();
+        Signals.Dispose();
         Report.Dispose();
         Engine.Dispose();
     }

@@ -9,7 +9,7 @@ public static class HeadlessRun
     {
         using var session = GameSession.Start(options);
         var host = new DishDash.Platform.Core.HeadlessHost(session.Engine, session.FixedStep);
-        while (!session.Finished)
+        while (!session.Done)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
@@ -17,8 +17,6 @@ public static class HeadlessRun
             double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             session.Report.AddFrame(ms, ms, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
-        Console.WriteLine(session.Report.Summary());
-        if (options.Report != null) session.Report.Write(options.Report);
-        return 0;
+        return session.End();
     }
 }

@@ -21,9 +21,9 @@ public static class PixelCheck
 
     private readonly record struct Probe(string What, float X, float Y, Color Expected);
 
+    /// <summary>Checks in the window <see cref="WindowRun.OpenWindow"/> opened, and closes it.</summary>
     public static int Run()
     {
-        WindowRun.OpenWindow();
         try
         {
             using var ui = new UiRenderer();

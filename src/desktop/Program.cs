@@ -1,20 +1,30 @@
 namespace DishDash.Desktop;
 
+using DishDash.Platform.Storage;
+
 public static class Program
 {
-    public static int Main(string[] args) => DesktopOptions.CreateCommand(Run).Parse(args).Invoke();
+    public static int Main(string[] args) => DesktopOptions.Invoke(args, Run);
 
     private static int Run(DesktopOptions options)
     {
         if (options.CheckPng != null) return ScreenshotCheck.Run(options.CheckPng, WindowRun.DefaultWidth, WindowRun.DefaultHeight);
+        if (StartChecks.Problem(options) is { } problem) return Refuse(problem);
+        if (options.PixelCheck) return OpenWindow() ? PixelCheck.Run() : Refuse(DisplayCheck.NoDisplay);
+        // The lock is held until the game has saved for the last time, and taken before a window shows.
+        using var folderLock = DataFolderLock.TryTake(DataFolder.Resolve(options.DataDir), out string lockProblem);
+        if (folderLock == null) return Refuse(lockProblem);
         if (options.Headless) return HeadlessRun.Run(options);
-        // Raylib ends the process without a word when there is no display, so look first.
-        if (!DisplayCheck.HasDisplay(out string problem))
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-        if (options.PixelCheck) return PixelCheck.Run();
-        return WindowRun.Run(options);
+        return OpenWindow() ? WindowRun.Run(options) : Refuse(DisplayCheck.NoDisplay);
+    }
+
+    // Raylib ends the process without a word when there is no display, so look first; a display that is set but
+    // cannot be opened shows as a window that did not open.
+    private static bool OpenWindow() => DisplayCheck.HasDisplay() && WindowRun.OpenWindow();
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
     }
 }

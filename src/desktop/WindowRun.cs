@@ -19,10 +19,9 @@ public static class WindowRun
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>Plays in the window <see cref="OpenWindow"/> opened, and closes it.</summary>
     public static int Run(DesktopOptions options)
     {
-        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        OpenWindow(width, height);
         if (options.Unpaced && !GlFinish.Available) Console.Error.WriteLine("[warn] --unpaced: no glFinish found; draw_ms leaves out the driver's deferred work.");
         var audio = RaylibAudio.TryOpen();
         try
@@ -44,14 +43,17 @@ public static class WindowRun
         }
     }
 
-    public static void OpenWindow(int width = DefaultWidth, int height = DefaultHeight)
+    /// <summary>Opens the game's window; false when it did not open (no usable display), and then nothing else may touch it.</summary>
+    public static bool OpenWindow(int width = DefaultWidth, int height = DefaultHeight)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "DishDash");
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // Esc pauses; closing is the window's own business.
         Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
     }
 
     private static int Loop(GameSession session, SceneRenderer renderer, RaylibAudio? audio)
@@ -67,7 +69,7 @@ public static class WindowRun
         int pacedAt = -1;
         var pause = new PauseState(engine, input, renderer);
         long previous = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !session.Signals.Requested)
         {
             long frameStart = Stopwatch.GetTimestamp();
             int target = options.Unpaced ? 0 : engine.App.TargetFrameRate;
@@ -108,9 +110,7 @@ public static class WindowRun
             if (drawStart >= frameStart) session.Report.AddDraw(Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMilliseconds);
             if (capture || session.Finished) break;
         }
-        Console.WriteLine(session.Report.Summary());
-        if (options.Report != null) session.Report.Write(options.Report);
-        return 0;
+        return session.End();
     }
 
     /// <summary>Writes the back buffer as a PNG (TakeScreenshot would drop the folder from the path).</summary>

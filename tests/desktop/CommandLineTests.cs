@@ -6,13 +6,14 @@ using DishDash.Game.Autoplay;
 
 public sealed class CommandLineTests
 {
-    private static (int Code, DesktopOptions? Options) Parse(params string[] args)
+    private static (int Code, DesktopOptions? Options) Parse(params string[] args) => Invoke(args).Result;
+
+    private static ((int Code, DesktopOptions? Options) Result, string Error) Invoke(string[] args)
     {
         DesktopOptions? seen = null;
-        var output = new StringWriter();
-        var parsed = DesktopOptions.CreateCommand(o => { seen = o; return 0; }).Parse(args);
-        int code = parsed.Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = output });
-        return (code, seen);
+        var error = new StringWriter();
+        int code = DesktopOptions.Invoke(args, o => { seen = o; return 0; }, error, new StringWriter());
+        return ((code, seen), error.ToString());
     }
 
     [Theory]
@@ -21,11 +22,12 @@ public sealed class CommandLineTests
     [InlineData("--headless --levels 3 --autoplay random --seed 4", true)]
     [InlineData("--headless --levels 3 --autoplay sideways", false)]
     [InlineData("--screenshot shot.png --frames 60", true)]
+    [InlineData("--headless --frames 1 --time-scale 0.05", true)]
+    [InlineData("--headless --frames 1 --time-scale 20", true)]
+    [InlineData("--headless --frames 1 --seed -7", true)]
     [InlineData("--headless", false)]
     [InlineData("--screenshot shot.png", false)]
     [InlineData("--screenshot shot.png --frames 60 --headless", false)]
-    [InlineData("--frames -1", false)]
-    [InlineData("--time-scale 0", false)]
     [InlineData("--no-such-option", false)]
     [InlineData("--unpaced --window-size 1080x1920 --frames 60", true)]
     [InlineData("--headless --frames 60 --unpaced", false)]
@@ -36,7 +38,38 @@ public sealed class CommandLineTests
     {
         var (code, options) = Parse(line.Split(' '));
         Assert.Equal(accepted, options != null);
-        Assert.Equal(accepted, code == 0);
+        Assert.Equal(accepted ? 0 : 2, code);
+    }
+
+    /// <summary>Every bad value: one line that names the option and the value, exit 2, and the game never starts.</summary>
+    [Theory]
+    [InlineData("--frames|abc", "--frames 'abc' is not a whole number")]
+    [InlineData("--frames|1.5", "--frames '1.5' is not a whole number")]
+    [InlineData("--frames|", "--frames '' is not a whole number")]
+    [InlineData("--frames|2147483648", "--frames '2147483648' is not a whole number")]
+    [InlineData("--frames|1e3", "--frames '1e3' is not a whole number")]
+    [InlineData("--frames|-1", "--frames '-1' is not a whole number")]
+    [InlineData("--headless|--frames", "--frames")]
+    [InlineData("--frames|--headless", "--frames needs a value")]
+    [InlineData("--levels|abc", "--levels 'abc' is not a whole number")]
+    [InlineData("--levels|99999999999", "--levels '99999999999' is not a whole number")]
+    [InlineData("--seed|x", "--seed 'x' is not a whole number")]
+    [InlineData("--time-scale|abc", "--time-scale 'abc' is not a number from 0.05 to 20")]
+    [InlineData("--time-scale|1e-30", "--time-scale '1e-30' is not a number from 0.05 to 20")]
+    [InlineData("--time-scale|0", "--time-scale '0' is not a number from 0.05 to 20")]
+    [InlineData("--time-scale|21", "--time-scale '21' is not a number from 0.05 to 20")]
+    [InlineData("--time-scale|NaN", "--time-scale 'NaN' is not a number from 0.05 to 20")]
+    [InlineData("--time-scale|Infinity", "--time-scale 'Infinity' is not a number from 0.05 to 20")]
+    [InlineData("--data-dir|", "--data-dir '' is not a path")]
+    [InlineData("--report", "--report")]
+    [InlineData("--autoplay|sideways", "'sideways'")]
+    public void A_bad_value_gets_one_line_naming_it_and_exit_2(string line, string message)
+    {
+        var ((code, options), error) = Invoke(["--headless", .. line.Split('|')]);
+        Assert.Equal(2, code);
+        Assert.Null(options);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -160,7 +193,7 @@ public sealed class CheckCommandTests : IDisposable
         ], lines.Where(l => l.Contains("b-bad", StringComparison.Ordinal)));
         Assert.Single(lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("c-typo.json: document: 'dishh'", StringComparison.Ordinal));
         Assert.Single(lines, l => l.Contains("d-broken.json: document: 'json'", StringComparison.Ordinal));
-        Assert.Single(lines, l => l.Contains("missing.json: document: 'file' cannot be read", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("missing.json: document: 'file' does not exist", StringComparison.Ordinal));
         Assert.Equal("5 files checked: 2 passed, 3 failed; 4 errors, 1 warning", lines[^1]);
     }
 

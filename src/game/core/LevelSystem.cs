@@ -113,6 +113,8 @@ public class LevelSystem : MonoSingleton<LevelSystem>
         ReportResult(won: true);
         levelNo++;
         SecurePrefs.SetInt(LevelNoKey, levelNo);
+        // A result is progress the player must not lose to a crash or a kill before the next scene load.
+        SecurePrefs.Save();
         var menu = MenuManager.Ins;
         if (menu != null)
         {
@@ -128,6 +130,7 @@ public class LevelSystem : MonoSingleton<LevelSystem>
         if (Analytics.IsReady) Analytics.NotifyLevelFailed(LevelType.Regular, levelNo);
         if (GameManager.Ins is { } game) game.isGamePlaying = false;
         ReportResult(won: false);
+        SecurePrefs.Save();
         Invoke(nameof(LoseScOpen), 0f);
     }
 

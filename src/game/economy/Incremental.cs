@@ -101,6 +101,8 @@ public class Incremental : MonoSingleton<Incremental>
         // Stored first: the match-time label reads the clock from the stored level.
         SecurePrefs.SetInt(LevelKey(index), INC_Levels[index]);
         incLevelTXTs[index].Value = LevelLabel(index);
+        // Coins spent and the level bought are saved together at once.
+        SecurePrefs.Save();
         INC_Prices[index] = priceLists[index].Values[INC_Levels[index]];
         incPriceTXTs[index].Value = Decimal(INC_Prices[index]);
 

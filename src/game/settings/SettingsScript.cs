@@ -51,6 +51,7 @@ public class SettingsScript : Component
         soundButtonImage.Sprite = turningOff ? muteSprite : unmuteSprite;
         FadeBackground(SoundButton, turningOff ? Off : On);
         Prefs.SetInt(FeedbackSwitches.MuteKey, turningOff ? 1 : 0);
+        Prefs.Save();
         // A looping sound would otherwise play on with sound switched off.
         if (turningOff) AudioManager.Ins?.StopAll();
         else AudioManager.Ins?.PlayMusic();
@@ -62,6 +63,7 @@ public class SettingsScript : Component
         vibrationButtonImage.Sprite = turningOff ? vibrationOffSprite : vibrationOnSprite;
         FadeBackground(VibrationButton, turningOff ? Off : On);
         Prefs.SetInt(FeedbackSwitches.VibrationKey, turningOff ? 1 : 0);
+        Prefs.Save();
     }
 
     private static void AnimateButtons(Transform parent, float targetScale, Vector3 targetRotation)

@@ -22,10 +22,10 @@ public sealed class DataFolder
         return System.IO.Path.Combine(string.IsNullOrEmpty(local) ? AppContext.BaseDirectory : local, AppName);
     }
 
-    /// <summary>The full path of <paramref name="fileName"/> in this folder, creating the folder if it is missing.</summary>
+    /// <summary>The full path of <paramref name="fileName"/> in this folder, creating the folder (owner-only) if it is missing.</summary>
     public string FileIn(string fileName)
     {
-        Directory.CreateDirectory(Path);
+        SafeFile.CreateFolder(Path);
         return System.IO.Path.Combine(Path, fileName);
     }
 

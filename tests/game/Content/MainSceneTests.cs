@@ -32,18 +32,15 @@ public class MainSceneTests
     }
 
     [Fact]
-    public void A_level_file_that_does_not_validate_is_reported_and_the_built_in_levels_play()
+    public void A_named_level_file_that_does_not_validate_is_refused_naming_the_field_instead_of_playing_others()
     {
         string file = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, """{ "track": { "kind": "straight", "width": 7, "length": 50 }, "placements": [ { "kind": "coins" } ] }""");
         try
         {
             using var world = new TestWorld();
-            GameSetup.Register(world.Engine, new GameOptions(LevelFile: file));
-            world.Engine.Scenes.LoadImmediately(GameSetup.FirstScene);
-
-            Assert.True(world.Log.Contains($"{file}: placements[0] (coins): 'at' is missing"));
-            Assert.Equal("Level First Service", LevelSystem.Ins!.LevelParent!.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+            var refusal = Assert.Throws<BlueprintException>(() => GameSetup.Register(world.Engine, new GameOptions(LevelFile: file)));
+            Assert.Equal($"{file}: placements[0] (coins): 'at' is missing", refusal.Message);
         }
         finally
         {

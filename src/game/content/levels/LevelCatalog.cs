@@ -1,9 +1,11 @@
 namespace DishDash.Game.Content.Levels;
 
 using System.Reflection;
+using System.Text;
 using DishDash.Game.Core;
+using DishDash.Platform.Storage;
 
-/// <summary>Where level blueprints come from: the files built into the game, or one file named on the command line.</summary>
+/// <summary>Where level blueprints come from: the files built into the game, or one named on the command line.</summary>
 public static class LevelCatalog
 {
     private const string ResourcePrefix = "levels/";
@@ -29,17 +31,30 @@ public static class LevelCatalog
     public static IReadOnlyList<LazyTemplate> EmbeddedTemplates() =>
         [.. EmbeddedFiles().Select(file => new LazyTemplate(() => LevelTemplates.Build(ReadEmbedded(file))))];
 
-    /// <summary>One blueprint from disk; a missing or unreadable file is reported like a malformed one.</summary>
+    /// <summary>
+    /// The blueprint a player names: a file, else a built-in level by its name with or without ".json"
+    /// (<c>level03</c>, <c>level03.json</c>). A name that is neither is reported like a malformed file.
+    /// </summary>
+    public static LevelBlueprint Named(string nameOrPath)
+    {
+        if (File.Exists(nameOrPath) || Directory.Exists(nameOrPath)) return FromFile(nameOrPath);
+        string file = nameOrPath.EndsWith(".json", StringComparison.Ordinal) ? nameOrPath : nameOrPath + ".json";
+        if (EmbeddedFiles().Contains(file)) return ReadEmbedded(file);
+        var names = EmbeddedFiles().Select(Path.GetFileNameWithoutExtension);
+        throw new BlueprintException(nameOrPath, "document", "file", $"is neither a file nor a built-in level ({string.Join(", ", names)})");
+    }
+
+    /// <summary>One blueprint from disk; a file that cannot be read is reported like a malformed one.</summary>
     public static LevelBlueprint FromFile(string path) => BlueprintReader.Parse(ReadFile(path), path);
 
-    /// <summary>The text of a blueprint file; a file that cannot be read is a <see cref="BlueprintException"/> naming it.</summary>
+    /// <summary>
+    /// The text of a blueprint file: a regular file of at most a few megabytes. Any other (missing, a folder, a pipe
+    /// or device, a huge file) is a <see cref="BlueprintException"/> naming it.
+    /// </summary>
     public static string ReadFile(string path)
     {
-        try { return File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new BlueprintException(path, "document", "file", $"cannot be read ({e.Message})");
-        }
+        var bytes = SafeFile.TryRead(path, out string problem) ?? throw new BlueprintException(path, "document", "file", problem);
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private static string ReadResource(Assembly assembly, string name)

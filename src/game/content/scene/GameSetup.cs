@@ -24,19 +24,12 @@ public static class GameSetup
     public static IInputSource CreateAutoplayInput(Engine engine, AutoplayStyle style = AutoplayStyle.Careful, int seed = 0) =>
         new AutoplayBot(engine, style, seed);
 
-    // A level file that does not validate is reported and the built-in levels play instead.
+    // One level named by the host, else the built-in ones. A named level that does not validate throws: the host
+    // asked for that level, so it reports the errors rather than play something else.
     private static IReadOnlyList<LazyTemplate> LevelTemplatesFor(GameOptions options)
     {
-        if (options.LevelFile is not { } file) return LevelCatalog.EmbeddedTemplates();
-        try
-        {
-            var blueprint = LevelCatalog.FromFile(file);
-            return [new LazyTemplate(() => LevelTemplates.Build(blueprint))];
-        }
-        catch (BlueprintException e)
-        {
-            Log.Error("Level not loaded: " + e.Message);
-            return LevelCatalog.EmbeddedTemplates();
-        }
+        if (options.LevelFile is not { } name) return LevelCatalog.EmbeddedTemplates();
+        var blueprint = LevelCatalog.Named(name);
+        return [new LazyTemplate(() => LevelTemplates.Build(blueprint))];
     }
 }

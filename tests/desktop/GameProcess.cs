@@ -1,0 +1,96 @@
+namespace DishDash.Desktop.Tests;
+
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+/// <summary>The built game run as its own process, as a player or a script starts it.</summary>
+internal sealed partial class GameProcess : IDisposable
+{
+    // Generous: the machine may be busy; a healthy run takes a fraction of this.
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    public int Id => _process.Id;
+
+    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "DishDash.exe" : "DishDash"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args) info.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
+        return new GameProcess(Process.Start(info)!);
+    }
+
+    /// <summary>Runs the game to its end and returns its exit code and output.</summary>
+    public static async Task<(int Code, string Out, string Err)> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var game = Start(args, environment);
+        return await game.EndAsync();
+    }
+
+    public async Task<(int Code, string Out, string Err)> EndAsync()
+    {
+        using var timeout = new CancellationTokenSource(Patience);
+        try { await _process.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not end within {Patience.TotalSeconds:0} s.");
+        }
+        return (_process.ExitCode, await _stdout, await _stderr);
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    public void Signal(int signal)
+    {
+        if (Kill(_process.Id, signal) != 0) throw new InvalidOperationException($"kill({_process.Id}, {signal}) failed: {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>Whether the process ignores <paramref name="signal"/>: a shell without job control starts background jobs deaf to Ctrl+C.</summary>
+    public bool Ignores(int signal)
+    {
+        var line = File.ReadLines($"/proc/{_process.Id}/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds, checking often; fails when the game ends first or patience runs out.</summary>
+    public async Task WaitUntilAsync(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"The game ended (code {_process.ExitCode}) before {what}: {await _stderr}");
+            if (clock.Elapsed > Patience) throw new TimeoutException($"Waited {Patience.TotalSeconds:0} s for {what}.");
+            await Task.Delay(50);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+}
