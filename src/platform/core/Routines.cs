@@ -19,8 +19,9 @@ public sealed class Routine
 {
     internal Component Owner;
     internal IEnumerator Body;
-    internal float WakeGameTime = float.NegativeInfinity;
-    internal float WakeRealTime = float.NegativeInfinity;
+    internal WaitKind Waiting;
+    // Seconds of the wait still to go; at or below 0 it is over, and what it went past is carried into the next wait.
+    internal float WaitLeft;
     internal Routine? WaitingFor;
     internal int LastStepFrame;
     internal int Generation;
@@ -36,7 +37,13 @@ public sealed class Routine
     public void Stop() => IsRunning = false;
 }
 
-/// <summary>Resumes routines once per frame, after Update.</summary>
+internal enum WaitKind { None, GameTime, RealTime }
+
+/// <summary>
+/// Resumes routines once per frame, after Update. A wait counts down the frames' time and ends on the frame where
+/// its length is reached; the time that frame went past it is carried into a wait yielded right after, so a loop
+/// of waits keeps its rhythm over any number of rounds.
+/// </summary>
 public sealed class RoutineRunner
 {
     private readonly Engine _engine;
@@ -56,6 +63,9 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    // Rounding in the countdown: a wait this close to its end is over, not a frame late.
+    private const float WaitTolerance = 1e-4f;
+
     internal void Resume()
     {
         var time = _engine.Time;
@@ -66,7 +76,11 @@ public sealed class RoutineRunner
             if (!r.IsRunning || r.LastStepFrame == time.FrameCount) continue;
             if (!r.Owner.IsAlive) { r.IsRunning = false; continue; }
             if (r.WaitingFor is { IsRunning: true }) continue;
-            if (time.Elapsed < r.WakeGameTime || time.UnscaledElapsed < r.WakeRealTime) continue;
+            if (r.Waiting != WaitKind.None)
+            {
+                r.WaitLeft -= r.Waiting == WaitKind.GameTime ? time.DeltaTime : time.UnscaledDeltaTime;
+                if (r.WaitLeft > WaitTolerance) continue;
+            }
             StepOnce(r);
         }
         _routines.RemoveAll(static r => !r.IsRunning);
@@ -77,8 +91,10 @@ public sealed class RoutineRunner
         var time = _engine.Time;
         r.LastStepFrame = time.FrameCount;
         r.WaitingFor = null;
-        r.WakeGameTime = float.NegativeInfinity;
-        r.WakeRealTime = float.NegativeInfinity;
+        var ended = r.Waiting;
+        float carried = MathF.Min(r.WaitLeft, 0f);
+        r.Waiting = WaitKind.None;
+        r.WaitLeft = 0f;
         bool more;
         try { more = r.Body.MoveNext(); }
         catch (Exception e)
@@ -89,10 +105,16 @@ public sealed class RoutineRunner
         if (!more || !r.IsRunning) { r.IsRunning = false; return; }
         switch (r.Body.Current)
         {
-            case WaitSeconds w: r.WakeGameTime = time.Elapsed + w.Seconds; break;
-            case WaitRealSeconds w: r.WakeRealTime = time.UnscaledElapsed + w.Seconds; break;
+            case WaitSeconds w: Wait(r, WaitKind.GameTime, w.Seconds, ended == WaitKind.GameTime ? carried : 0f); break;
+            case WaitRealSeconds w: Wait(r, WaitKind.RealTime, w.Seconds, ended == WaitKind.RealTime ? carried : 0f); break;
             case Routine other: r.WaitingFor = other; break;
         }
+    }
+
+    private static void Wait(Routine r, WaitKind kind, float seconds, float carried)
+    {
+        r.Waiting = kind;
+        r.WaitLeft = seconds + carried;
     }
 
     internal void StopAll(Component owner)

@@ -54,6 +54,28 @@ public class ThrowLoopTests
         Assert.Equal(MathF.Sqrt(2f) * 2.5f, game.Chef.chefModel.animator.GetFloat("ThrowSpeed"), 3);
     }
 
+    [Theory]
+    [InlineData(2f, 40)]
+    [InlineData(3f, 60)]
+    public void The_loop_keeps_its_rate_over_a_long_run(float fireRate, int plates)
+    {
+        using var game = new GameFixture();
+        var shooter = Shooter(game, fireRate);
+        // As in a level, the loop starts well into the run, where the clock's rounding is coarser.
+        game.Seconds(45f);
+        int made = 0;
+        GameObject? last = null;
+
+        shooter.StartShoot();
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            if (shooter.silinecek1 != last) { made++; last = shooter.silinecek1; }
+            game.Frames(1);
+        }
+
+        Assert.Equal(plates, made);
+    }
+
     [Fact]
     public void A_flight_covers_the_range_along_z_in_a_tenth_of_range_over_speed()
     {

@@ -2,6 +2,7 @@ namespace DishDash.Game.Tests.Settings;
 
 using DishDash.Game.Content.Levels;
 using DishDash.Game.Content.Scene;
+using DishDash.Game.Gameplay;
 using DishDash.Game.Settings;
 using DishDash.Game.Tests.Core;
 using DishDash.Game.Tests.Support;
@@ -28,9 +29,13 @@ public class SoundEventsTests
         foreach (var once in (string[])["Music", "Start", "TimeOver", "Win"])
             Assert.Equal(1, sounds.Count(once));
         Assert.Equal(5, sounds.Count("Countdown"));
-        foreach (var some in (string[])["ItemCollect", "Coin", "DoorHit", "DoorPlate", "Throw", "PeopleEat", "PeoplePay",
+        foreach (var some in (string[])["ItemCollect", "Coin", "DoorHit", "DoorPlate", "Throw", "PeopleEat",
                      "MidLevelClick", "MidLevelMatch", "FinishBlockBreak"])
             Assert.True(sounds.Count(some) > 0, some + " never played");
+        // Whether the bot fills a customer up depends on how its plates happen to line up; each one filled pays once.
+        var customers = new List<People>();
+        game.World.Engine.FindAll(customers);
+        Assert.Equal(customers.Count(c => c.satiety >= 1f), sounds.Count("PeoplePay"));
         // Every tap at the counter clicks and every second fills the two slots to be judged, unless time ran out between.
         int judged = sounds.Count("MidLevelMatch") + sounds.Count("MidLevelUnMatch");
         Assert.InRange(sounds.Count("MidLevelClick"), 2 * judged, 2 * judged + 1);

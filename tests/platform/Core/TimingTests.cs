@@ -82,6 +82,23 @@ public sealed class TimingTests : IDisposable
         Assert.Equal(realTime ? 2 : 1, p.Calls);
     }
 
+    [Theory]
+    // A wait of a whole number of frames.
+    [InlineData(1f / 60f, 0.5f, 40)]
+    [InlineData(1f / 60f, 1f / 3f, 60)]
+    // Frames that do not divide the wait: each wait ends a little late, and the next one starts that much shorter.
+    [InlineData(0.03f, 0.1f, 200)]
+    [InlineData(0.025f, 0.3f, 66)]
+    public void A_loop_of_waits_keeps_its_rhythm_over_a_long_run(float frame, float wait, int rounds)
+    {
+        var p = NewProbe();
+        p.StartRoutine(p.Ticks(new WaitSeconds(wait)));
+        int frames = (int)MathF.Round(20f / frame);
+        for (int i = 0; i < frames; i++) _engine.Step(frame);
+
+        Assert.Equal(1 + rounds, p.Calls);
+    }
+
     [Fact]
     public void Routines_resume_each_frame_on_null_and_stop_with_deactivation_or_handle()
     {
