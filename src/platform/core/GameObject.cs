@@ -108,26 +108,39 @@ public sealed class GameObject : ILiveObject
             if (c is T t && !c.Destroyed) results.Add(t);
     }
 
-    /// <summary>On this object or its descendants, depth first; inactive objects are skipped unless asked.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    /// <summary>
+    /// On this object or its descendants, depth first. Unless asked, inactive objects are skipped, and so is the
+    /// whole search from an object with an inactive ancestor; a template is searched whatever its root's state.
+    /// </summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Searchable(includeInactive) ? FirstInTree<T>(includeInactive) : null;
+
+    /// <summary>Every one on this object and its descendants, depth first, skipping what <see cref="GetComponentInChildren{T}"/> skips.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        if (Searchable(includeInactive)) AllInTree(results, includeInactive);
+    }
+
+    private bool Searchable(bool includeInactive) => includeInactive || ActiveInHierarchy || IsTemplate;
+
+    private T? FirstInTree<T>(bool includeInactive) where T : class
+    {
         var own = GetComponent<T>();
         if (own != null) return own;
         foreach (var child in Transform.Children)
         {
             if (!includeInactive && !child.GameObject._activeSelf) continue;
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.GameObject.FirstInTree<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
     }
 
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    private void AllInTree<T>(List<T> results, bool includeInactive) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in Transform.Children)
+            if (includeInactive || child.GameObject._activeSelf) child.GameObject.AllInTree(results, includeInactive);
     }
 
     /// <summary>On this object or its nearest ancestor that has one.</summary>

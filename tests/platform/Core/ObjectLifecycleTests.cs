@@ -114,6 +114,28 @@ public sealed class ObjectLifecycleTests : IDisposable
         Assert.Same(onMid, root.GetComponentInChildren<Probe>(includeInactive: true));
     }
 
+    [Theory]
+    [InlineData("", "mid", false, true)]
+    [InlineData("leaf", "mid", false, false)]
+    [InlineData("mid", "mid", false, false)]
+    [InlineData("root", "mid", false, false)]
+    [InlineData("root", "leaf", false, false)]
+    [InlineData("root", "mid", true, true)]
+    public void One_and_every_child_lookup_agree_on_inactive_objects_and_ancestors(string inactive, string from, bool includeInactive, bool finds)
+    {
+        var root = new GameObject("root");
+        var mid = new GameObject("mid", root.Transform);
+        var leaf = new GameObject("leaf", mid.Transform);
+        leaf.AddComponent<Probe>();
+        GameObject Named(string name) => name switch { "root" => root, "mid" => mid, _ => leaf };
+        if (inactive.Length > 0) Named(inactive).SetActive(false);
+
+        var all = new List<Probe>();
+        Named(from).GetComponentsInChildren(all, includeInactive);
+        Assert.Equal(finds, Named(from).GetComponentInChildren<Probe>(includeInactive) != null);
+        Assert.Equal(finds ? 1 : 0, all.Count);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_values()
     {
