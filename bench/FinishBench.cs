@@ -37,7 +37,7 @@ public sealed class FinishQuick : IQuickBench
             TrackPieces.Gear(level.Transform, (new Vector3(0f, 0f, -20f), Quaternion.Identity), new GearBlueprint(0f, 1.2f, 3, MovingObject.MoveType.Diagonal));
             finish = Scene.Instantiate(level).GetComponentInChildren<Finish>()!;
         });
-        var mover = Runner.Ins!.moveTransform;
+        var mover = Runner.Required.moveTransform;
 
         Refreshes(engine, finish, 20);
         Report(output, "finish_rows_build", Sampling.PerItem(100, () => Refreshes(engine, finish, 100)));

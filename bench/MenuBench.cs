@@ -28,8 +28,8 @@ public sealed class MenuQuick : IQuickBench
         Warm(engine);
         engine.Scenes.LoadImmediately(MainScene.Name);
         output.WriteLine($"menu_scene_reload_ms: {engine.Scenes.LastLoadMilliseconds:F2}");
-        var menu = MenuManager.Ins!;
-        var levels = LevelSystem.Ins!;
+        var menu = MenuManager.Required;
+        var levels = LevelSystem.Required;
         Warm(engine);
         var (median, p99, bytes) = Measure(engine, static (_, _) => { });
         output.WriteLine($"menu_start_screen_frame_median_us: {median:F1}");

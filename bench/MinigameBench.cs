@@ -26,19 +26,19 @@ public sealed class MinigameQuick : IQuickBench
         var finger = new ScriptedInput();
         engine.InputSource = finger;
         engine.Scenes.LoadImmediately(GameSetup.FirstScene);
-        GameManager.Ins!.OyunuBaslat();
+        GameManager.Required.OyunuBaslat();
         Sampling.Frames(engine, 2);
 
         var colliders = new List<Collider>();
         engine.FindAll(colliders);
-        var chef = Chef.Ins!;
+        var chef = Chef.Required;
         foreach (var c in colliders)
             if (c.Tag == "Item" && c.GetComponent<Item>() is { isTrueItem: true }) chef.OnTriggerEnter(c);
         long t0 = Stopwatch.GetTimestamp();
         chef.OnTriggerEnter(colliders.First(c => c.Tag == "MidLevel"));
         output.WriteLine($"minigame.start_prepare_us: {Stopwatch.GetElapsedTime(t0).TotalMicroseconds:0}");
-        var match = MatchManager.Ins!;
-        output.WriteLine($"minigame.items_on_belt: {Conveyor.Ins!.items.Count}");
+        var match = MatchManager.Required;
+        output.WriteLine($"minigame.items_on_belt: {Conveyor.Required.items.Count}");
         while (!match.canTap) engine.Step(Step);
 
         Measure(output, engine, "minigame.drop_falling", 90);

@@ -19,10 +19,10 @@ public sealed class ThrowingQuick : IQuickBench
         using var engine = new Engine(seed: 1) { LogSink = new MemoryLogSink() };
         GameSetup.Register(engine, new GameOptions());
         engine.Scenes.LoadImmediately(GameSetup.FirstScene);
-        GameManager.Ins!.OyunuBaslat();
+        GameManager.Required.OyunuBaslat();
         for (int i = 0; i < 2; i++) engine.Step(Step);
 
-        var template = LevelSC.Ins!.PrefabFood!.GameObject;
+        var template = LevelSC.Required.PrefabFood!.GameObject;
         var main = Scene.Instantiate(template);
         var dish = main.GetComponent<Food>()!;
         dish.progress = 1f;
@@ -42,7 +42,7 @@ public sealed class ThrowingQuick : IQuickBench
         for (int i = 0; i < frames; i++) engine.Step(Step);
         output.WriteLine($"throwing.run_frame_us_without_plates: {Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames:F1}");
 
-        var shooter = AutoShootManager.Ins!;
+        var shooter = AutoShootManager.Required;
         shooter.prefabBullet = main.Transform;
         shooter.fireRate = 6f;
         shooter.doubleShoot = true;

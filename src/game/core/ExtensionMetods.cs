@@ -15,7 +15,7 @@ public static class ExtensionMetods
     /// <summary>Whether the balance covers <paramref name="cost"/>; with <paramref name="buy"/> it is also paid.</summary>
     public static bool SpendCoin(int cost, bool buy, Action? onSuccess = null)
     {
-        var levels = LevelSystem.Ins!;
+        var levels = LevelSystem.Required;
         int balance = levels.Coin;
         if (balance < cost) return false;
         if (!buy) return true;

@@ -30,13 +30,13 @@ public class GameManager : MonoSingleton<GameManager>
     public void OyunuBaslat()
     {
         isGamePlaying = true;
-        var runner = Runner.Ins!;
+        var runner = Runner.Required;
         if (!runner.canMove)
         {
             runner.canMove = true;
             runner.SetSpeed(runner.speedConst, 0.2f, 0f, Ease.InOutSine);
         }
-        var chef = Chef.Ins!;
+        var chef = Chef.Required;
         chef.SetLayerWeight(1f, 0f);
         chef.TriggerAnimation("Run");
     }
@@ -45,15 +45,15 @@ public class GameManager : MonoSingleton<GameManager>
     {
         if (!isGamePlaying) return;
         isGamePlaying = false;
-        LevelSystem.Ins!.CompleteLvl();
+        LevelSystem.Required.CompleteLvl();
     }
 
     public void Fail()
     {
         if (!isGamePlaying) return;
         isGamePlaying = false;
-        Runner.Ins!.StopGoing(0f, 0f);
-        LevelSystem.Ins!.FailLevel();
+        Runner.Required.StopGoing(0f, 0f);
+        LevelSystem.Required.FailLevel();
     }
 
     /// <summary>Pops a gate when something passes through it; with <paramref name="sil"/> it stops reacting at once and goes afterwards.</summary>

@@ -101,7 +101,7 @@ public class LevelSystem : MonoSingleton<LevelSystem>
     }
 
     /// <summary>Seconds on the counter's clock this level: the level's own time plus what the match-time upgrade bought.</summary>
-    public float MatchTime() => levelIncomeOBJ.timers[levelNo - 1] + Incremental.BoughtMatchTime(GameManager.Ins!.incrementalScriptable);
+    public float MatchTime() => levelIncomeOBJ.timers[levelNo - 1] + Incremental.BoughtMatchTime(GameManager.Required.incrementalScriptable);
 
     public void CompleteLvl()
     {

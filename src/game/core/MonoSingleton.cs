@@ -12,6 +12,9 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
     // Per thread, like the engine it belongs to: games on other threads keep their own.
     [ThreadStatic] private static T? instance;
 
+    /// <summary>The manager, for code that cannot go on without it: a scene without one stops with its name.</summary>
+    public static T Required => Ins ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+
     public static T? Ins
     {
         get

@@ -41,15 +41,15 @@ public class ShortcutMethods : Component, IUpdatable
     }
 
     [ShortcutDescription("F", "Leveli bitir")]
-    public void CompleteLevel() => LevelSystem.Ins!.CompleteLvl();
+    public void CompleteLevel() => LevelSystem.Required.CompleteLvl();
 
     [ShortcutDescription("V", "Level fail")]
-    public void FailLevel() => LevelSystem.Ins!.FailLevel();
+    public void FailLevel() => LevelSystem.Required.FailLevel();
 
     // 50000, whatever the description says.
     [ShortcutDescription("C", "500 Coin ekle")]
-    public void AddCoin() => LevelSystem.Ins!.Coin += 50000;
+    public void AddCoin() => LevelSystem.Required.Coin += 50000;
 
     [ShortcutDescription("X", "Video fail ekranı")]
-    public void OpenFailScreen() => VideoFailScreen.Ins!.Open(0f);
+    public void OpenFailScreen() => VideoFailScreen.Required.Open(0f);
 }

@@ -48,7 +48,7 @@ public class Incremental : MonoSingleton<Incremental>
 
     protected override void Awake()
     {
-        IncrementalScriptablee = GameManager.Ins!.incrementalScriptable;
+        IncrementalScriptablee = GameManager.Required.incrementalScriptable;
         int count = IncButtons.Length;
         INC_Levels = new int[count];
         INC_Prices = new int[count];
@@ -73,7 +73,7 @@ public class Incremental : MonoSingleton<Incremental>
     public void CheckAllBTNs()
     {
         // The level system's first coin write may come before this component's creation has loaded anything.
-        int coin = LevelSystem.Ins!.Coin;
+        int coin = LevelSystem.Required.Coin;
         for (int i = 0; i < INC_Prices.Length; i++)
         {
             bool maxed = IsMaxed(i);
@@ -87,10 +87,10 @@ public class Incremental : MonoSingleton<Incremental>
 
     public void INC_BTN(int index)
     {
-        IncrementalScriptablee = GameManager.Ins!.incrementalScriptable;
+        IncrementalScriptablee = GameManager.Required.incrementalScriptable;
         Punch(IncButtons[index].Transform);
 
-        var levels = LevelSystem.Ins!;
+        var levels = LevelSystem.Required;
         if (levels.Coin < INC_Prices[index] || IsMaxed(index)) return;
 
         Vibration.Ins?.Play("Icremental");
@@ -111,17 +111,17 @@ public class Incremental : MonoSingleton<Incremental>
     }
 
     private bool IsMaxed(int index) =>
-        INC_Levels[index] >= MaxLevels[index] - 1 || (index == EvolutionIndex && !EvolveManager.Ins!.CanUpgradeInc());
+        INC_Levels[index] >= MaxLevels[index] - 1 || (index == EvolutionIndex && !EvolveManager.Required.CanUpgradeInc());
 
     private void ApplyEffect(int index)
     {
         switch (index)
         {
             case EvolutionIndex:
-                EvolveManager.Ins!.ValueUp(IncrementalScriptablee.incEvolveEtkisi, true);
+                EvolveManager.Required.ValueUp(IncrementalScriptablee.incEvolveEtkisi, true);
                 break;
             case FireRateIndex:
-                var shooter = AutoShootManager.Ins!;
+                var shooter = AutoShootManager.Required;
                 shooter.fireRate = Math.Max(shooter.fireRate + IncrementalScriptablee.incFireRateEtkisi, 0.3f);
                 break;
         }
@@ -130,7 +130,7 @@ public class Incremental : MonoSingleton<Incremental>
     private string LevelLabel(int index)
     {
         if (index != MatchTimeIndex) return "Lv. " + Decimal(INC_Levels[index]);
-        return LevelSystem.Ins!.MatchTime().ToString(CultureInfo.InvariantCulture) + "sec";
+        return LevelSystem.Required.MatchTime().ToString(CultureInfo.InvariantCulture) + "sec";
     }
 
     // The press is answered whether or not it buys anything.

@@ -22,7 +22,7 @@ public class MarketData
         public Upgrade(int index) => this.index = index;
 
         /// <summary>The caption of this table: the name of the market item it belongs to.</summary>
-        public string GetLabelName() => MarketManager.Ins!.marketItems[index].name;
+        public string GetLabelName() => MarketManager.Required.marketItems[index].name;
     }
 
     public List<LevelList> levels = [];

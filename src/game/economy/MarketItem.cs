@@ -44,11 +44,11 @@ public class MarketItem
         ? valueInt.ToString(CultureInfo.InvariantCulture)
         : valueFloat.ToString(CultureInfo.InvariantCulture);
 
-    public void Buy() => MarketManager.Ins!.PurchaseItem(this);
+    public void Buy() => MarketManager.Required.PurchaseItem(this);
 
     public void Selected()
     {
-        MarketManager.Ins!.ResetAllSelectedButtons();
+        MarketManager.Required.ResetAllSelectedButtons();
         selectedButtonColor = Magenta;
     }
 

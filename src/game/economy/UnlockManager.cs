@@ -23,7 +23,7 @@ public class UnlockManager : MonoSingleton<UnlockManager>
     public Image fillImage = null!;
     public GameObject UnlockedTEXT = null!;
 
-    protected override void Start() => ActionByLevel(LevelSystem.Ins!.levelNo - 1);
+    protected override void Start() => ActionByLevel(LevelSystem.Required.levelNo - 1);
 
     private Unlock? GetUnlockByLevel(int level)
     {

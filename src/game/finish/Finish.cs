@@ -138,12 +138,12 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
     {
         if (_ended) return;
         _ended = true;
-        HighScoreSave(Runner.Ins!.moveTransform.Position.Z);
+        HighScoreSave(Runner.Required.moveTransform.Position.Z);
         Durdur();
-        var chef = Chef.Ins!;
+        var chef = Chef.Required;
         chef.SetLayerWeight(0f, 0f);
         chef.TriggerAnimation("Finish");
-        GameManager.Ins!.Win();
+        GameManager.Required.Win();
     }
 
     public void GunReachedEnd()
@@ -151,22 +151,22 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
         if (_ended) return;
         _ended = true;
         platesParent.TweenScale(platesParent.LocalScale * 1.25f, 0.3f).SetLoops(-1, LoopType.Yoyo);
-        int lastPlate = GameManager.Ins!.plateMeshes.Count - 1;
+        int lastPlate = GameManager.Required.plateMeshes.Count - 1;
         SecurePrefs.SetInt(Food.PlateIndexKey, Math.Min(lastPlate, SecurePrefs.GetInt(Food.PlateIndexKey) + 1));
-        HighScoreSave(Runner.Ins!.moveTransform.Position.Z);
+        HighScoreSave(Runner.Required.moveTransform.Position.Z);
         Durdur();
         ReacedToEndParticle?.SetActive(true);
         AudioManager.Ins?.Play("Prize");
-        var chef = Chef.Ins!;
+        var chef = Chef.Required;
         chef.SetLayerWeight(0f, 0f);
         chef.TriggerAnimation("IdleMid");
-        GameManager.Ins!.Win();
+        GameManager.Required.Win();
     }
 
     public void Durdur()
     {
         isGoing = false;
-        Runner.Ins!.StopGoing(0f, 0f);
+        Runner.Required.StopGoing(0f, 0f);
         bulletCount = 0;
         AutoShootManager.Ins?.StopShoot();
     }
@@ -206,7 +206,7 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
             Prefs.SetFloat(HighScoreKey, Math.Max(d, minHighScore));
         }
         // The next level moves the values a row closer, so the record comes a row closer with them.
-        int level = LevelSystem.Ins!.levelNo;
+        int level = LevelSystem.Required.levelNo;
         double k = kacLeveldaBirKayacak;
         if (Math.Truncate(level / k) != Math.Truncate((level + 1) / k))
             Prefs.SetFloat(HighScoreKey, Math.Max(Prefs.GetFloat(HighScoreKey, minHighScore) - rowsOffset, minHighScore));
@@ -216,8 +216,8 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
     public IEnumerator StartAutoShoot(int totalBulletCount)
     {
         isGoing = true;
-        CamFollow.Ins!.CamPos = camPoint;
-        var runner = Runner.Ins!;
+        CamFollow.Required.CamPos = camPoint;
+        var runner = Runner.Required;
         runner.moveTransform = runnerMovingObject;
         runner.rotateWhileMoving = false;
         runner.firstButtonUpdate = true;
@@ -235,7 +235,7 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
 
     private void Fire()
     {
-        var bullet = ObjectPool.Ins!.GetPooledObject(BulletPool)!.Transform;
+        var bullet = ObjectPool.Required.GetPooledObject(BulletPool)!.Transform;
         bullet.SetParent(null);
         bullet.Position = shootPoint.Position;
         bullet.KillTweens();

@@ -21,7 +21,7 @@ public sealed class FinishGun : Component, ITriggerEnterListener
                 GetComponentInParent<Finish>()?.GunHitTheWall();
                 break;
             case "Money":
-                MenuManager.Ins!.InstantiateDiamond(other.Transform.GetChild(0).Position, 1, 1);
+                MenuManager.Required.InstantiateDiamond(other.Transform.GetChild(0).Position, 1, 1);
                 other.Enabled = false;
                 other.GameObject.Destroy();
                 break;

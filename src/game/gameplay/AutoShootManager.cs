@@ -35,14 +35,14 @@ public sealed class AutoShootManager : MonoSingleton<AutoShootManager>
     protected override void Awake()
     {
         int level = SecurePrefs.GetInt(FireRateUpgradeKey, 0);
-        fireRate = MathF.Max(fireRate + GameManager.Ins!.incrementalScriptable.incFireRateEtkisi * level, MinFireRate);
+        fireRate = MathF.Max(fireRate + GameManager.Required.incrementalScriptable.incFireRateEtkisi * level, MinFireRate);
     }
 
     protected override void Start()
     {
         if (!direkBaslat) return;
         prefabBullet.LocalScale *= 0.5f;
-        Chef.Ins!.SetLayerWeight(1f, 0f);
+        Chef.Required.SetLayerWeight(1f, 0f);
         StartShoot();
     }
 
@@ -109,7 +109,7 @@ public sealed class AutoShootManager : MonoSingleton<AutoShootManager>
         food.type = foodType;
         food.Throwed();
         food.Transform.SetParent(null, keepWorldPose: true);
-        var chef = Chef.Ins!;
+        var chef = Chef.Required;
         chef.SetThrowAnimSpeed(MathF.Sqrt(fireRate) * 2.5f);
         chef.TriggerAnimation("Throw");
         AudioManager.Ins?.Play("Throw");

@@ -48,7 +48,7 @@ public sealed class DoorScript : Component, ILateUpdatable
     {
         renderer = GetComponent<MeshRenderer>()!;
         boxCollider = GetComponent<BoxCollider>()!;
-        player = Runner.Ins!;
+        player = Runner.Required;
         health = maxHealth;
         skillHitsLeft = skillMaxHitCount;
     }

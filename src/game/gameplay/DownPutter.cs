@@ -13,7 +13,7 @@ public sealed class DownPutter : Component
     {
         var t = transformParam ?? Transform;
         var from = t.Position - new Vector3(0f, 0.05f, 0f);
-        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 50f, GameManager.Ins!.layerFoodElement))
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 50f, GameManager.Required.layerFoodElement))
         {
             Log.Info(t.Name + "  ray çarpmadı!");
             return;

@@ -60,7 +60,7 @@ public sealed class Food : Component, IUpdatable, ITriggerEnterListener
     }
 
     public void UpdatePlate() =>
-        plate.GetComponent<MeshFilter>()!.Mesh = GameManager.Ins!.plateMeshes[SecurePrefs.GetInt(PlateIndexKey, 0)];
+        plate.GetComponent<MeshFilter>()!.Mesh = GameManager.Required.plateMeshes[SecurePrefs.GetInt(PlateIndexKey, 0)];
 
     public void ClearProgress()
     {
@@ -113,16 +113,16 @@ public sealed class Food : Component, IUpdatable, ITriggerEnterListener
         {
             case "PeopleMouth":
                 isThrowing = false;
-                Vibration.Ins!.Play("PeopleEat");
+                Vibration.Required.Play("PeopleEat");
                 AudioManager.Ins?.Play("PeopleEat");
                 other.GetComponentInParent<People>()!.EatIt(this);
                 break;
             case "DoorCol":
                 isThrowing = false;
-                Vibration.Ins!.Play("DoorHit");
+                Vibration.Required.Play("DoorHit");
                 AudioManager.Ins?.Play("DoorPlate");
                 var door = other.GetComponentInParent<DoorScript>()!;
-                GameManager.Ins!.DoorPunchScale(door, false);
+                GameManager.Required.DoorPunchScale(door, false);
                 collider.Enabled = false;
                 GameObject.Destroy();
                 door.AddValue(1f);

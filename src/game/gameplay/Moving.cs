@@ -15,7 +15,7 @@ public sealed class Moving : Component
     protected override void Start()
     {
         if (moveType != MoveType.SoldanSek) return;
-        Transform.TweenMoveX(-Runner.Ins!.horizontalClamp, 1.6f / speed).SetLoops(-1, LoopType.Yoyo);
+        Transform.TweenMoveX(-Runner.Required.horizontalClamp, 1.6f / speed).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void Stop() => Transform.KillTweens();

@@ -32,14 +32,14 @@ public sealed class People : Component, IUpdatable
     {
         foodPoints.SetParent(rigHead, keepWorldPose: true);
         eatParticle.Transform.SetParent(rigHead, keepWorldPose: true);
-        oneFoodSatiety = 1f / GameManager.Ins!.PeopleFoodCountToSatiate;
+        oneFoodSatiety = 1f / GameManager.Required.PeopleFoodCountToSatiate;
     }
 
     public void Update()
     {
         // Once it has eaten, a passing routine would end at its first check: none is started, so nothing is made per frame.
         if (isEatAnimActivated) return;
-        if (Transform.Position.Z < Runner.Ins!.moveTransform.Position.Z + eatAnimationTriggerOffset)
+        if (Transform.Position.Z < Runner.Required.moveTransform.Position.Z + eatAnimationTriggerOffset)
             StartRoutine(EatAnimation(0f, false));
     }
 
@@ -53,10 +53,10 @@ public sealed class People : Component, IUpdatable
             Refuse(food);
             return;
         }
-        EvolveManager.Ins!.AteOneFood(food);
+        EvolveManager.Required.AteOneFood(food);
         food.ClosePlate(0.3f);
         t.SetParent(GetSuitableFoodParent(), keepWorldPose: true);
-        float catchTime = 0.4f / AutoShootManager.Ins!.bulletSpeed;
+        float catchTime = 0.4f / AutoShootManager.Required.bulletSpeed;
         t.KillTweens();
         t.TweenLocalMove(Vector3.Zero, catchTime).SetEase(Ease.Linear).OnComplete(HitAnimation);
         t.TweenScale(t.LocalScale * foodScaleWhenEat, catchTime);
@@ -112,8 +112,8 @@ public sealed class People : Component, IUpdatable
         {
             moneyParticle?.Play();
             AudioManager.Ins?.Play("PeoplePay");
-            var levels = LevelSystem.Ins!;
-            int gain = GameManager.Ins!.PeopleFulledGain;
+            var levels = LevelSystem.Required;
+            int gain = GameManager.Required.PeopleFulledGain;
             levels.totalCollectedCoinInlevel += gain;
             levels.customersFed++;
             levels.Coin += gain;

@@ -25,7 +25,7 @@ public sealed class Item : Component
     protected override void Start()
     {
         ItemScChangedEditor();
-        isTrueItem = Recipe.Ins!.IsContainsThisItemSC(itemSC);
+        isTrueItem = Recipe.Required.IsContainsThisItemSC(itemSC);
         SetOutline(isTrueItem);
     }
 

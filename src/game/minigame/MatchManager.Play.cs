@@ -191,7 +191,7 @@ public sealed partial class MatchManager
 
     public void FixTimerTmp()
     {
-        timerTotalTime = LevelSystem.Ins!.MatchTime();
+        timerTotalTime = LevelSystem.Required.MatchTime();
         ShowTime(timerTotalTime);
     }
 
@@ -245,11 +245,11 @@ public sealed partial class MatchManager
         canTap = false;
         if (mainFood.progress == 0f)
         {
-            GameManager.Ins!.Fail();
+            GameManager.Required.Fail();
             return;
         }
         CloseInFloorItems();
-        MidLevel.Ins!.MinigameEnd();
+        MidLevel.Required.MinigameEnd();
         if (tmpFoodProgressEnd != null) tmpFoodProgressEnd.Value = "FOOD <color=yellow>" + PercentOf(mainFood.progress) + "%</color> COMPLETE";
         mainFood.CloseAllProgressColliders();
         TutorialManager.Ins?.MinigameEnd();

@@ -57,17 +57,17 @@ public sealed partial class MatchManager : MonoSingleton<MatchManager>, IUpdatab
         tmpTimeIsOver = menu?.tmpTimeIsOver;
         tmpFoodProgressEnd = menu?.tmpFoodProgressEnd;
 
-        var template = LevelSC.Ins!.PrefabFood!;
+        var template = LevelSC.Required.PrefabFood!;
         mainFood = Scene.Instantiate(template.GameObject, mainFoodPoint.Position, mainFoodPoint.Rotation).GetComponent<Food>()!;
         mainFood.UpdatePlate();
         var food = mainFood.Transform;
         defaultMainFoodScale = food.LocalScale;
         food.LocalScale = mainFoodScale * defaultMainFoodScale;
 
-        var shooter = AutoShootManager.Ins!;
+        var shooter = AutoShootManager.Required;
         if (!shooter.direkBaslat) mainFood.ClearProgress();
         // Before any ingredient's start: ingredients judge themselves against the filled recipe.
-        Recipe.Ins!.UpdateValuesByFood(mainFood);
+        Recipe.Required.UpdateValuesByFood(mainFood);
         shooter.prefabBullet = food;
         UpdateProgressSlider(0f);
     }
@@ -75,14 +75,14 @@ public sealed partial class MatchManager : MonoSingleton<MatchManager>, IUpdatab
     public void PlaceMainFood()
     {
         Log.Info("PlaceMainFood");
-        mainFood.Transform.Position = Chef.Ins!.chefModel.shootPoint.Position;
+        mainFood.Transform.Position = Chef.Required.chefModel.shootPoint.Position;
     }
 
     /// <summary>Prepares the material; false when nothing right was picked up, which fails the level.</summary>
     public bool CanStartMinigame()
     {
         RoundToEvenConveyorItems();
-        if (Conveyor.Ins!.items.Count == 0) return false;
+        if (Conveyor.Required.items.Count == 0) return false;
         inFloorItems.Clear();
         FillAllItemsByType();
         SortTrueItemsByType();
@@ -101,7 +101,7 @@ public sealed partial class MatchManager : MonoSingleton<MatchManager>, IUpdatab
     /// <summary>Every right ingredient comes in pairs: an odd count gets one more, copied from the first one picked up.</summary>
     public void RoundToEvenConveyorItems()
     {
-        var items = Conveyor.Ins!.items;
+        var items = Conveyor.Required.items;
         _scratch.Clear();
         foreach (var entry in items)
         {
@@ -124,7 +124,7 @@ public sealed partial class MatchManager : MonoSingleton<MatchManager>, IUpdatab
     {
         trueItems.Clear();
         falseItems.Clear();
-        foreach (var entry in Conveyor.Ins!.items)
+        foreach (var entry in Conveyor.Required.items)
         {
             var item = entry.GetComponent<Item>()!;
             item.rigidbody.Velocity = Vector3.Zero;
@@ -154,7 +154,7 @@ public sealed partial class MatchManager : MonoSingleton<MatchManager>, IUpdatab
     public void SortTrueItemsByType()
     {
         int target = 0;
-        foreach (var row in Recipe.Ins!.recipeItems)
+        foreach (var row in Recipe.Required.recipeItems)
         {
             int index = GetListItemIndexByType(trueItems, row.itemSC);
             if (index < 0) continue;
@@ -168,7 +168,7 @@ public sealed partial class MatchManager : MonoSingleton<MatchManager>, IUpdatab
     {
         if (isActive) return;
         isActive = true;
-        Conveyor.Ins!.isActive = false;
+        Conveyor.Required.isActive = false;
         BorderColliders.GameObject.SetActive(true);
         float wait = 0f;
         if (TutorialManager.Ins is { isMatchTutorial: true } tutorial)

@@ -43,19 +43,19 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
 
     public void MinigameStart()
     {
-        var chef = Chef.Ins!;
-        var match = MatchManager.Ins!;
+        var chef = Chef.Required;
+        var match = MatchManager.Required;
         if (!match.CanStartMinigame())
         {
             chef.SetLayerWeight(0f, 0f);
             chef.TriggerAnimation("Idle");
-            GameManager.Ins!.Fail();
+            GameManager.Required.Fail();
             return;
         }
         isOnMidLevel = true;
         chef.SetLayerWeight(0f, 0f);
         chef.TriggerAnimation("IdleMid");
-        Runner.Ins!.StopGoing(0f, 0f);
+        Runner.Required.StopGoing(0f, 0f);
 
         var model = chef.chefModel.Transform;
         var scale = model.LocalScale;
@@ -65,7 +65,7 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
         pan.TweenScale(pan.LocalScale, 0.5f).From(Vector3.Zero).SetDelay(0.7f).SetEase(Ease.OutBack);
 
         float fov = camPoint.GetComponent<Camera>()?.FieldOfView ?? -1f;
-        CamFollow.Ins!.CamMove(camPoint, 1f, fov).OnComplete(() =>
+        CamFollow.Required.CamMove(camPoint, 1f, fov).OnComplete(() =>
         {
             CanvasOpen();
             match.StartMinigame();
@@ -74,7 +74,7 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
 
     private void Reposition(Transform model, Vector3 scale)
     {
-        var runner = Runner.Ins!;
+        var runner = Runner.Required;
         runner.ClearMoveTransformX();
         if (runner.isStraightWay)
         {
@@ -86,7 +86,7 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
         }
         runner.moveTransform.KillTweens();
         runner.moveTransform.Rotation = Quaternion.Identity;
-        model.TweenScale(scale, 0.4f).OnComplete(() => MatchManager.Ins!.PlaceMainFood());
+        model.TweenScale(scale, 0.4f).OnComplete(() => MatchManager.Required.PlaceMainFood());
     }
 
     /// <summary>The path percent nearest to <paramref name="point"/>, sampled every 0.001; the first of equal distances wins.</summary>
@@ -111,20 +111,20 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
         if (!isOnMidLevel) return;
         isOnMidLevel = false;
         CanvasClose();
-        CamFollow.Ins!.CamFollowActive();
+        CamFollow.Required.CamFollowActive();
 
-        var match = MatchManager.Ins!;
+        var match = MatchManager.Required;
         var food = match.mainFood.Transform;
         food.KillTweens();
         food.TweenScale(match.defaultMainFoodScale, 1f).OnComplete(() =>
         {
-            var chef = Chef.Ins!;
+            var chef = Chef.Required;
             chef.TriggerAnimation("Run");
             chef.SetThrowIdleBool(true);
             chef.SetLayerWeight(1f, 0f);
-            Runner.Ins!.StartGoing(0.4f, 0f);
+            Runner.Required.StartGoing(0.4f, 0f);
             food.GameObject.SetActive(false);
-            AutoShootManager.Ins!.StartShoot();
+            AutoShootManager.Required.StartShoot();
         });
     }
 

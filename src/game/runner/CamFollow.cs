@@ -24,7 +24,7 @@ public sealed class CamFollow : MonoSingleton<CamFollow>, ILateUpdatable
     protected override void Awake()
     {
         camera = GetComponent<Camera>()!;
-        var anchor = new GameObject("CamPos", Runner.Ins!.pathFollower);
+        var anchor = new GameObject("CamPos", Runner.Required.pathFollower);
         anchor.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         CamPos = anchor.Transform;
         defaultFov = camera.FieldOfView;

@@ -79,7 +79,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         // Scenes without a throw loop (shop and meter set-ups) swap models too.
         if (AutoShootManager.Ins is not { } shooter) return;
         shooter.shootPoint = chefModel.shootPoint;
-        shooter.range = GameManager.Ins!.rangesByChefLevel[level];
+        shooter.range = GameManager.Required.rangesByChefLevel[level];
     }
 
     public void OnTriggerEnter(Collider other)
@@ -92,7 +92,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
                 break;
             case "MidLevel":
                 other.Enabled = false;
-                MidLevel.Ins!.MinigameStart();
+                MidLevel.Required.MinigameStart();
                 break;
             case "Obstacle":
                 HitObstacle(other);
@@ -102,15 +102,15 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
                 break;
             case "Finish":
                 other.Enabled = false;
-                GameManager.Ins!.isOnFinish = true;
+                GameManager.Required.isOnFinish = true;
                 break;
             case "FinishObject":
                 other.Enabled = false;
-                Finish.Ins!.GunHitTheWall();
+                Finish.Required.GunHitTheWall();
                 break;
             case "FinishPrize":
                 other.Enabled = false;
-                Finish.Ins!.GunReachedEnd();
+                Finish.Required.GunReachedEnd();
                 break;
             case "Money":
                 TakeCoin(other);
@@ -121,15 +121,15 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
     // The item leaves the track: counted by the meter and the recipe, then carried off by the belt.
     private static void TakeItem(Collider other)
     {
-        Vibration.Ins!.Play("ItemCollect");
+        Vibration.Required.Play("ItemCollect");
         var item = other.GetComponentInParent<Item>()!;
         AudioManager.Ins?.Play(item.isTrueItem ? "ItemCollect" : "ItemWrong");
         item.splashParticle.Play();
-        EvolveManager.Ins!.TookOneItem(item);
+        EvolveManager.Required.TookOneItem(item);
         item.GetComponent<Moving>()?.Transform.KillTweens();
         item.colliderModel.Enabled = false;
-        Recipe.Ins!.TookOneItem(item.itemSC);
-        Conveyor.Ins!.SendToConveyor(item.Transform);
+        Recipe.Required.TookOneItem(item.itemSC);
+        Conveyor.Required.SendToConveyor(item.Transform);
     }
 
     private static void HitObstacle(Collider other)
@@ -138,7 +138,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         obstacle.GetComponent<Moving>()?.Transform.KillTweens();
         obstacle.IncreaseHitCount();
         AudioManager.Ins?.Play("ObstacleHit");
-        Runner.Ins!.BounceBack(1f);
+        Runner.Required.BounceBack(1f);
     }
 
     private void TakeGate(Collider other)
@@ -152,14 +152,14 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         pair.AlindiMi = true;
         if (gate.lockDoor || gate.skillDoor) return;
         ApplyGate(gate);
-        Vibration.Ins!.Play("DoorHit");
+        Vibration.Required.Play("DoorHit");
         AudioManager.Ins?.Play(gate.value < 0f ? "DoorHitBad" : "DoorHit");
-        GameManager.Ins!.DoorPunchScale(gate, true);
+        GameManager.Required.DoorPunchScale(gate, true);
     }
 
     private static void ApplyGate(DoorScript gate)
     {
-        var shooter = AutoShootManager.Ins!;
+        var shooter = AutoShootManager.Required;
         switch (gate.skillType)
         {
             case DoorScript.Skill.Taste:
@@ -176,7 +176,8 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
                 shooter.range = MathF.Max(shooter.range + v * shooter.kapiRangeEtkisi, AutoShootManager.MinRange);
                 break;
             case DoorScript.Type.Experience:
-                EvolveManager.Ins!.ValueUp(v * EvolveManager.Ins.kapiEtkisi, true);
+                var evolve = EvolveManager.Required;
+                evolve.ValueUp(v * evolve.kapiEtkisi, true);
                 break;
             case DoorScript.Type.FireRate:
                 shooter.fireRate = MathF.Max(shooter.fireRate + v * shooter.kapiFireRateEtkisi, AutoShootManager.MinFireRate);
@@ -186,9 +187,9 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
 
     private static void TakeCoin(Collider other)
     {
-        int value = GameManager.Ins!.oneMoneyValue;
-        LevelSystem.Ins!.totalCollectedCoinInlevel += value;
-        MenuManager.Ins!.InstantiateDiamond(other.Transform.GetChild(0).Position, 1, value);
+        int value = GameManager.Required.oneMoneyValue;
+        LevelSystem.Required.totalCollectedCoinInlevel += value;
+        MenuManager.Required.InstantiateDiamond(other.Transform.GetChild(0).Position, 1, value);
         other.Enabled = false;
         other.GameObject.Destroy();
     }

@@ -48,7 +48,7 @@ public sealed class EvolveManager : MonoSingleton<EvolveManager>
         defaColorFillImage = sliderImage.Color;
         int a = SecurePrefs.GetInt(UpgradeKey, 0);
         // Not clamped: the shop keeps the stored level in range.
-        totalValue = GameManager.Ins!.incrementalScriptable.incEvolveEtkisi * a;
+        totalValue = GameManager.Required.incrementalScriptable.incEvolveEtkisi * a;
         Recompute(instant: true);
     }
 
@@ -75,7 +75,7 @@ public sealed class EvolveManager : MonoSingleton<EvolveManager>
         isFinished = maiIndex == LastLevel;
         if (isFinished) EvolveReachedEnd = true;
         imageNowChef.Transform.Parent!.GameObject.SetActive(!isFinished);
-        Chef.Ins!.SetModel(maiIndex);
+        Chef.Required.SetModel(maiIndex);
 
         // At the last level the portraits keep showing the last step, the one just completed.
         int shown = isFinished ? maiIndex - 1 : maiIndex;

@@ -58,7 +58,7 @@ public sealed class Runner : MonoSingleton<Runner>, IUpdatable
         {
             splineFollower = pathFollower.GameObject.AddComponent<SplineFollower>();
             splineFollower.FollowSpeed = 0f;
-            var path = LevelSystem.Ins!.LevelParent!.GetComponentInChildren<SplinePath>()!;
+            var path = LevelSystem.Required.LevelParent!.GetComponentInChildren<SplinePath>()!;
             splineFollower.Path = path;
             splineFollower.SetPercent(StartDistance / path.Length);
         }

@@ -37,7 +37,7 @@ public partial class MenuManager
     /// <summary>The win screen's count-down: one diamond per ten earned coins flies to the counter, taking ten off the label each.</summary>
     public void InstantiateDiamondEG(Vector3 position, int Count)
     {
-        diaDonguTimer = 1.75f / (kontrolCoin - LevelSystem.Ins!.Coin);
+        diaDonguTimer = 1.75f / (kontrolCoin - LevelSystem.Required.Coin);
         int n = (Count + 9) / 10;
         for (int i = 0; i < n; i++) StartRoutine(DiamondEG(position, diaDonguTimer * i));
     }
@@ -69,7 +69,7 @@ public partial class MenuManager
         diamond.TweenMove(CoinIcon.Position, 0.5f).SetEase(Ease.InCubic).OnComplete(() =>
         {
             Scene.Destroy(diamond.GameObject);
-            LevelSystem.Ins!.Coin += value;
+            LevelSystem.Required.Coin += value;
         });
     }
 

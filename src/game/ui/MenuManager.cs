@@ -54,9 +54,9 @@ public partial class MenuManager : MonoSingleton<MenuManager>
 
     public void StartGameBTN()
     {
-        var game = GameManager.Ins!;
+        var game = GameManager.Required;
         if (game.isGamePlaying) return;
-        if (Analytics.IsReady) Analytics.NotifyLevelStarted(LevelType.Regular, LevelSystem.Ins!.levelNo);
+        if (Analytics.IsReady) Analytics.NotifyLevelStarted(LevelType.Regular, LevelSystem.Required.levelNo);
         ShrinkAway(TutorialGO.Transform, 0.3f, deactivate: true);
         ShrinkAway(IncsParent.Transform, 0.3f, deactivate: false);
         var idle = tapToStart.GetComponent<AnimationScript>();

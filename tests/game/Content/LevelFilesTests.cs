@@ -90,7 +90,7 @@ public class LevelFilesTests(ITestOutputHelper output)
         try
         {
             Assert.True(game.World.Host.RunUntil(() => MatchManager.Ins is { isActive: true }, 60 * 40));
-            var match = MatchManager.Ins!;
+            var match = MatchManager.Required;
             int wrong = match.falseItems.Count;
             int right = match.trueItems.Sum(g => g.Count);
             Assert.True(game.World.Host.RunUntil(() => !match.isActive, 60 * 60));

@@ -46,10 +46,10 @@ public class DebugKeysTests
             Key.F => game.World.Count(AnalyticsEventKind.LevelCompleted) == 1,
             Key.V => game.World.Count(AnalyticsEventKind.LevelFailed) == 1,
             Key.C => levels.Coin == coins + 50000,
-            Key.X => VideoFailScreen.Ins!.isOpened,
+            Key.X => VideoFailScreen.Required.isOpened,
             Key.D => slot.Transform.Position.Y < raisedY - 1f,
             Key.T => !match.timerTween.IsActive,
-            Key.M => !MidLevel.Ins!.isOnMidLevel,
+            Key.M => !MidLevel.Required.isOnMidLevel,
             _ => throw new ArgumentOutOfRangeException(nameof(keyName)),
         };
         Assert.Equal(debug, acted);

@@ -29,8 +29,8 @@ public sealed class FlowScene : IDisposable
     public List<LevelResult> Results { get; } = [];
 
     public MenuManager Menu => Ui.Menu;
-    public LevelSystem Levels => LevelSystem.Ins!;
-    public GameManager Game => GameManager.Ins!;
+    public LevelSystem Levels => LevelSystem.Required;
+    public GameManager Game => GameManager.Required;
 
     private void Build(Action<LevelSystem>? configure)
     {

@@ -14,7 +14,7 @@ public class GameManagerTests
     public void Starting_turns_play_on_and_accelerates_the_runner_to_cruising_speed()
     {
         using var scene = new FlowScene();
-        var runner = Runner.Ins!;
+        var runner = Runner.Required;
         scene.Game.OyunuBaslat();
         Assert.True(scene.Game.isGamePlaying);
         Assert.True(runner.canMove);
@@ -27,7 +27,7 @@ public class GameManagerTests
     public void Starting_a_runner_that_already_moves_leaves_its_speed_alone()
     {
         using var scene = new FlowScene();
-        var runner = Runner.Ins!;
+        var runner = Runner.Required;
         runner.canMove = true;
         runner.SetSpeed(2f, 0f, 0f, Ease.Linear);
         scene.World.Frames(1);
@@ -41,7 +41,7 @@ public class GameManagerTests
     public void Failing_stops_the_runner()
     {
         using var scene = new FlowScene();
-        var runner = Runner.Ins!;
+        var runner = Runner.Required;
         scene.Game.OyunuBaslat();
         scene.World.Seconds(0.3f);
         scene.Game.Fail();

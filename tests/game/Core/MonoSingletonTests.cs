@@ -15,6 +15,16 @@ public class MonoSingletonTests
     }
 
     [Fact]
+    public void A_required_manager_that_is_missing_stops_with_its_name()
+    {
+        using var world = new TestWorld();
+        var missing = Assert.Throws<InvalidOperationException>(() => PlayTime.Required);
+        Assert.Equal("no PlayTime in the scene", missing.Message);
+        var made = TestWorld.Add<PlayTime>();
+        Assert.Same(made, PlayTime.Required);
+    }
+
+    [Fact]
     public void A_reloaded_scene_yields_its_own_manager_not_the_destroyed_one()
     {
         using var world = new TestWorld();

@@ -24,7 +24,7 @@ public sealed class SavePointTests
         var settings = game.World.Engine.FindFirst<SettingsScript>()!;
         switch (moment)
         {
-            case "purchase": Incremental.Ins!.INC_BTN(Incremental.FireRateIndex); break;
+            case "purchase": Incremental.Required.INC_BTN(Incremental.FireRateIndex); break;
             case "sound switch": settings.ToggleSound(); break;
             case "vibration switch": settings.ToggleVibration(); break;
             case "win": game.Levels.CompleteLvl(); break;

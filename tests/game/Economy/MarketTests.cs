@@ -63,7 +63,7 @@ public class MarketTests
         var (_, rows) = BuildMarket(world, coins, Item("Knife", 250, f: 1.5f));
         var row = rows.Find("KNIFE_Item")!;
         row.Find("PurchaseButton")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal(after, LevelSystem.Ins!.Coin);
+        Assert.Equal(after, LevelSystem.Required.Coin);
         Assert.Equal(after, SecurePrefs.GetInt(LevelSystem.CoinKey));
         Assert.Equal(["Knife", "250", "1.5", "1"], new[] { "Name", "Price", "Value", "Level" }.Select(f => TextOf(row, f)));
     }
@@ -77,7 +77,7 @@ public class MarketTests
         pan.Buy();
         pan.Buy();
         pan.Buy();
-        Assert.Equal(20, LevelSystem.Ins!.Coin);
+        Assert.Equal(20, LevelSystem.Required.Coin);
     }
 
     [Theory]

@@ -132,10 +132,10 @@ public class UpgradeShopTests
     {
         using var world = new TestWorld();
         var shop = OpenShop(world, coins: 1000);
-        var shooter = AutoShootManager.Ins!;
+        var shooter = AutoShootManager.Required;
         Click(world, shop.IncButtons[FireRate]);
 
-        Assert.Equal(900, LevelSystem.Ins!.Coin);
+        Assert.Equal(900, LevelSystem.Required.Coin);
         Assert.Equal(900, SecurePrefs.GetInt(LevelSystem.CoinKey));
         Assert.Equal(2, SecurePrefs.GetInt("INC_Levels1"));
         Assert.Equal("Lv. 2", shop.incLevelTXTs[FireRate].Value);
@@ -152,20 +152,20 @@ public class UpgradeShopTests
     {
         using var world = new TestWorld();
         var shop = OpenShop(world, coins: 1000);
-        float shooterRate = AutoShootManager.Ins!.fireRate;
+        float shooterRate = AutoShootManager.Required.fireRate;
         shop.INC_BTN(Time);
         shop.INC_BTN(Time);
         Assert.Equal("32sec", shop.incLevelTXTs[Time].Value);
-        Assert.Equal(32f, LevelSystem.Ins!.MatchTime());
+        Assert.Equal(32f, LevelSystem.Required.MatchTime());
         Assert.Equal(3, SecurePrefs.GetInt("INC_Levels0"));
-        Assert.Equal(shooterRate, AutoShootManager.Ins!.fireRate);
+        Assert.Equal(shooterRate, AutoShootManager.Required.fireRate);
 
-        Assert.True(EvolveManager.Ins!.CanUpgradeInc());
+        Assert.True(EvolveManager.Required.CanUpgradeInc());
         shop.INC_BTN(Evolution);
         Assert.Equal(2, SecurePrefs.GetInt("INC_Levels2"));
-        Assert.Equal(1000 - 100 - 150 - 100, LevelSystem.Ins!.Coin);
+        Assert.Equal(1000 - 100 - 150 - 100, LevelSystem.Required.Coin);
         world.Seconds(0.3f);
-        Assert.Equal(0.2f, EvolveManager.Ins!.slider.Value, 4);
+        Assert.Equal(0.2f, EvolveManager.Required.slider.Value, 4);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class UpgradeShopTests
         using var world = new TestWorld();
         var shop = OpenShop(world, coins: 10_000, adjust: s => s.priceLists[FireRate] = new PriceList(0, 100, 150, 220, 320));
         for (int i = 0; i < 3; i++) shop.INC_BTN(FireRate);
-        Assert.Equal(10_000 - 100 - 150 - 220, LevelSystem.Ins!.Coin);
+        Assert.Equal(10_000 - 100 - 150 - 220, LevelSystem.Required.Coin);
         Assert.Equal(4, shop.INC_Levels[FireRate]);
         Assert.Equal("MAX", shop.incPriceTXTs[FireRate].Value);
         Assert.Equal("Lv. 4", shop.incLevelTXTs[FireRate].Value);
@@ -183,7 +183,7 @@ public class UpgradeShopTests
         Assert.Equal(3, world.Haptics.Played.Count);
 
         Click(world, shop.IncButtons[FireRate]);
-        Assert.Equal(10_000 - 470, LevelSystem.Ins!.Coin);
+        Assert.Equal(10_000 - 470, LevelSystem.Required.Coin);
         Assert.Equal(4, SecurePrefs.GetInt("INC_Levels1"));
         Assert.Equal(3, world.Haptics.Played.Count);
     }
@@ -199,7 +199,7 @@ public class UpgradeShopTests
         Assert.True(button.LocalScale.X > 1.35f + 0.05f, "the punch swells the button");
         world.Seconds(0.35f);
         Assert.Equal(new Vector3(1.35f), button.LocalScale);
-        Assert.Equal(60, LevelSystem.Ins!.Coin);
+        Assert.Equal(60, LevelSystem.Required.Coin);
         Assert.Equal(1, shop.INC_Levels[Evolution]);
         Assert.False(SecurePrefs.HasKey("INC_Levels2"));
         Assert.Empty(world.Haptics.Played);
@@ -213,7 +213,7 @@ public class UpgradeShopTests
         var shop = OpenShop(world, coins: 180);
         Assert.Equal([true, true, true], Buyable(shop));
         shop.INC_BTN(Time);
-        Assert.Equal(80, LevelSystem.Ins!.Coin);
+        Assert.Equal(80, LevelSystem.Required.Coin);
         Assert.Equal([false, false, false], Buyable(shop));
     }
 
@@ -222,13 +222,13 @@ public class UpgradeShopTests
     {
         using var world = new TestWorld();
         var shop = OpenShop(world, coins: 1000);
-        EvolveManager.Ins!.ValueUp(100f, false);
+        EvolveManager.Required.ValueUp(100f, false);
         shop.CheckAllBTNs();
         Assert.Equal("MAX", shop.incPriceTXTs[Evolution].Value);
         Assert.Equal("Lv. 1", shop.incLevelTXTs[Evolution].Value);
         Assert.Equal([true, true, false], Buyable(shop));
         shop.INC_BTN(Evolution);
-        Assert.Equal(1000, LevelSystem.Ins!.Coin);
+        Assert.Equal(1000, LevelSystem.Required.Coin);
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public class UpgradeShopTests
     {
         using var world = new TestWorld();
         var shop = OpenShop(world, coins: 0);
-        LevelSystem.Ins!.Coin = 150;
+        LevelSystem.Required.Coin = 150;
         Assert.Equal([true, true, true], Buyable(shop));
         Assert.True(ExtensionMetods.SpendCoin(100, true));
         Assert.Equal([false, false, false], Buyable(shop));
@@ -249,17 +249,17 @@ public class UpgradeShopTests
         world.Engine.Scenes.Register("MainScene", () => Shop());
         SecurePrefs.SetInt(LevelSystem.CoinKey, 1000);
         world.Engine.Scenes.LoadImmediately("MainScene");
-        var shop = Incremental.Ins!;
+        var shop = Incremental.Required;
         shop.INC_BTN(FireRate);
         shop.INC_BTN(Evolution);
 
         Scene.Load("MainScene");
         world.Frames(2);
-        var next = Incremental.Ins!;
+        var next = Incremental.Required;
         Assert.NotSame(shop, next);
         Assert.Equal(["30sec", "Lv. 2", "Lv. 2"], Labels(next.incLevelTXTs));
-        Assert.Equal(800, LevelSystem.Ins!.Coin);
-        Assert.Equal(SceneFireRate + 2 * 0.15f, AutoShootManager.Ins!.fireRate, 5);
-        Assert.Equal(2 * 0.2f, EvolveManager.Ins!.slider.Value, 4);
+        Assert.Equal(800, LevelSystem.Required.Coin);
+        Assert.Equal(SceneFireRate + 2 * 0.15f, AutoShootManager.Required.fireRate, 5);
+        Assert.Equal(2 * 0.2f, EvolveManager.Required.slider.Value, 4);
     }
 }

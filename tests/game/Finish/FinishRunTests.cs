@@ -23,7 +23,7 @@ public class FinishRunTests
             { "track": { "kind": "straight", "width": 7, "length": 30 }, "placements": [], "finish": {{finish}} }
             """, "finish.json");
 
-    private static Finish TheFinish => Finish.Ins!;
+    private static Finish TheFinish => Finish.Required;
 
     private static List<FinishObject> RowBlocks(int row)
     {

@@ -44,7 +44,7 @@ public class CustomerTests
         var customer = Customer(satiety: 0.95f);
         game.Frames(1);
         int coins = game.Levels.Coin;
-        float catchTime = 0.4f / AutoShootManager.Ins!.bulletSpeed;
+        float catchTime = 0.4f / AutoShootManager.Required.bulletSpeed;
 
         Feed(customer);
         game.Seconds(catchTime - 0.04f);

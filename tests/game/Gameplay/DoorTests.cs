@@ -202,7 +202,7 @@ public class DoorTests
     public void The_chef_takes_an_open_gate_once_for_its_pair(GateBlueprint gate, float fireRate, float range, Food.FoodType type, bool doubled)
     {
         using var game = new GameFixture();
-        var shooter = AutoShootManager.Ins!;
+        var shooter = AutoShootManager.Required;
         var pair = Pair(60f, gate, gate);
         game.Frames(1);
         var first = pair.Transform.GetChild(0).GetComponent<DoorScript>()!;

@@ -69,7 +69,7 @@ public class GameplayBlueprintTests
             """, """ "dish": { "name": "Sushi", "wrong": ["Onion"] }, """);
         using var game = new GameFixture([blueprint]);
 
-        var food = LevelSC.Ins!.PrefabFood!.GetComponent<Food>()!;
+        var food = LevelSC.Required.PrefabFood!.GetComponent<Food>()!;
         Assert.Equal(["Rice", "Fish", "Cucumber", "Avocado", "Onion"], food.allItemRefs.Select(r => r.itemSC.itemName));
         Assert.Equal([true, true, true, true, false], food.allItemRefs.Select(r => r.isTrueItem));
         Assert.Equal(2, Throwing.Every<DoorScript>(game.Levels.LevelParent!.GameObject).Count);

@@ -14,8 +14,8 @@ public class ThrowLoopTests
 
     private static AutoShootManager Shooter(GameFixture game, float fireRate = 2f, float range = 20f, float bulletSpeed = 4f)
     {
-        var shooter = AutoShootManager.Ins!;
-        var main = Scene.Instantiate(LevelSC.Ins!.PrefabFood!.GameObject, new Vector3(0f, 0f, -50f), Quaternion.Identity);
+        var shooter = AutoShootManager.Required;
+        var main = Scene.Instantiate(LevelSC.Required.PrefabFood!.GameObject, new Vector3(0f, 0f, -50f), Quaternion.Identity);
         main.SetActive(false);
         shooter.prefabBullet = main.Transform;
         shooter.fireRate = fireRate;
@@ -165,6 +165,6 @@ public class ThrowLoopTests
         Scene.Load(MainScene.Name);
         game.Frames(1);
 
-        Assert.Equal(GameplayContent.FireRate + 3 * GameplayContent.FireRateUpgradeStep, AutoShootManager.Ins!.fireRate, 4);
+        Assert.Equal(GameplayContent.FireRate + 3 * GameplayContent.FireRateUpgradeStep, AutoShootManager.Required.fireRate, 4);
     }
 }

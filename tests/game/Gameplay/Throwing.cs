@@ -20,7 +20,7 @@ internal static class Throwing
     /// <summary>A launched copy of the level's dish with the given progress, at <paramref name="at"/>.</summary>
     public static Food Plate(Vector3 at, float progress = 1f, Food.FoodType type = Food.FoodType.normal, bool falseItem = false)
     {
-        var food = Scene.Instantiate(LevelSC.Ins!.PrefabFood!.GameObject, at, Quaternion.Identity).GetComponent<Food>()!;
+        var food = Scene.Instantiate(LevelSC.Required.PrefabFood!.GameObject, at, Quaternion.Identity).GetComponent<Food>()!;
         food.progress = progress;
         food.type = type;
         food.isThereFalseItem = falseItem;

@@ -28,8 +28,8 @@ public class ThrowingBotTests
     {
         using var game = new GameFixture([Run(gates)]);
         game.World.Engine.InputSource = GameSetup.CreateAutoplayInput(game.World.Engine);
-        var shooter = AutoShootManager.Ins!;
-        var main = Scene.Instantiate(LevelSC.Ins!.PrefabFood!.GameObject);
+        var shooter = AutoShootManager.Required;
+        var main = Scene.Instantiate(LevelSC.Required.PrefabFood!.GameObject);
         var dish = main.GetComponent<Food>()!;
         dish.progress = 1f;
         dish.CloseAllProgressColliders();

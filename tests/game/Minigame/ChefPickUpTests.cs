@@ -17,17 +17,17 @@ public class ChefPickUpTests
         var item = MinigameContent.TrackItem(game.Runner.pathFollower.Parent!, definition, new Vector3(0f, 0f, 6f), Quaternion.Identity);
         game.Frames(2);
         var haptics = game.World.Haptics.Played.Count;
-        var row = Recipe.Ins!.GetRecipeItemByItemSC(Ingredients.Bun)!;
+        var row = Recipe.Required.GetRecipeItemByItemSC(Ingredients.Bun)!;
 
         game.Chef.OnTriggerEnter(item.colliderModel);
         game.Seconds(0.3f);
 
         Assert.Equal("ItemCollect", game.World.Haptics.Played[haptics].Clip.Name);
         Assert.True(item.splashParticle.IsAliveOrPlaying);
-        Assert.Equal(bar, EvolveManager.Ins!.slider.Value, 3);
+        Assert.Equal(bar, EvolveManager.Required.slider.Value, 3);
         Assert.False(item.colliderModel.Enabled);
         Assert.Equal(counted ? 1 : 0, row.nowCount);
-        Assert.Equal([item.Transform], Conveyor.Ins!.items);
-        Assert.Same(Conveyor.Ins.itemsParent, item.Transform.Parent);
+        Assert.Equal([item.Transform], Conveyor.Required.items);
+        Assert.Same(Conveyor.Required.itemsParent, item.Transform.Parent);
     }
 }

@@ -35,7 +35,7 @@ public class CountdownTests
         using var game = new GameFixture([CounterRun.Level()]);
         game.Frames(1);
         game.Levels.Coin = 1000;
-        var shop = Incremental.Ins!;
+        var shop = Incremental.Required;
         Assert.Equal("30sec", shop.incLevelTXTs[Incremental.MatchTimeIndex].Value);
         shop.INC_BTN(Incremental.MatchTimeIndex);
         shop.INC_BTN(Incremental.MatchTimeIndex);

@@ -19,13 +19,13 @@ public class CounterLevelTests
         try
         {
             Assert.True(game.World.Host.RunUntil(() => MatchManager.Ins is { isActive: true }, 60 * 30));
-            var match = MatchManager.Ins!;
-            Assert.NotEmpty(Conveyor.Ins!.items);
-            Assert.False(Conveyor.Ins.isActive);
+            var match = MatchManager.Required;
+            Assert.NotEmpty(Conveyor.Required.items);
+            Assert.False(Conveyor.Required.isActive);
 
             Assert.True(game.World.Host.RunUntil(() => !match.isActive, 60 * 40));
             Assert.True(match.mainFood.progress > 0f);
-            Assert.True(game.World.Host.RunUntil(() => AutoShootManager.Ins!.silinecek1 != null, 60 * 3));
+            Assert.True(game.World.Host.RunUntil(() => AutoShootManager.Required.silinecek1 != null, 60 * 3));
             Assert.True(game.World.Host.RunUntil(() => results.Count > 0, 60 * 60));
         }
         finally

@@ -135,7 +135,7 @@ public class MatchPlayTests
     public void The_countdown_waits_for_the_first_tap_and_a_minigame_that_times_out_empty_fails_the_level()
     {
         using var scene = new MatchScene(tutorialDue: true, countdown: 12f);
-        GameManager.Ins!.OyunuBaslat();
+        GameManager.Required.OyunuBaslat();
         scene.PickUp(MatchScene.Items("TTCC"));
         scene.StartAtCounter(settle: 3.5f);
         var match = scene.Match;
@@ -154,7 +154,7 @@ public class MatchPlayTests
 
         Assert.False(match.isActive);
         Assert.Equal("0:00", match.tmpTimer.Value);
-        Assert.False(GameManager.Ins.isGamePlaying);
+        Assert.False(GameManager.Required.isGamePlaying);
         Assert.Equal(4, match.inFloorItems.Count(i => i.GameObject.ActiveSelf));
         Assert.True(SecurePrefs.GetBool(TutorialManager.StoreKey, true));
     }

@@ -46,11 +46,11 @@ internal sealed class MatchScene : IDisposable
     }
 
     public TestWorld World { get; }
-    public MatchManager Match => MatchManager.Ins!;
-    public MidLevel Mid => MidLevel.Ins!;
-    public Conveyor Belt => Conveyor.Ins!;
-    public Recipe Recipe => Recipe.Ins!;
-    public TutorialManager Tutorial => TutorialManager.Ins!;
+    public MatchManager Match => MatchManager.Required;
+    public MidLevel Mid => MidLevel.Required;
+    public Conveyor Belt => Conveyor.Required;
+    public Recipe Recipe => Recipe.Required;
+    public TutorialManager Tutorial => TutorialManager.Required;
     public Food Food => Match.mainFood;
     public Transform Props { get; private set; } = null!;
 
@@ -88,7 +88,7 @@ internal sealed class MatchScene : IDisposable
     /// <summary>Starts the minigame with the camera at the counter's view, as the transition leaves it, and lets the drop settle.</summary>
     public void StartAtCounter(float settle = 1.5f)
     {
-        CamFollow.Ins!.CamPosTakipEt = false;
+        CamFollow.Required.CamPosTakipEt = false;
         var camera = Camera.Main!.Transform;
         camera.SetPositionAndRotation(Mid.camPoint.Position, Mid.camPoint.Rotation);
         Camera.Main!.FieldOfView = Mid.camPoint.GetComponent<Camera>()!.FieldOfView;

@@ -160,7 +160,7 @@ public class MatchSetupTests
         Assert.Equal(match.mainFoodPoint.Position, food.Transform.Position);
         Assert.Equal(Vector3.One, match.defaultMainFoodScale);
         Assert.Equal(new Vector3(1.6f), food.Transform.LocalScale);
-        Assert.Same(food.Transform, AutoShootManager.Ins!.prefabBullet);
+        Assert.Same(food.Transform, AutoShootManager.Required.prefabBullet);
         Assert.Equal(0f, food.progress);
         Assert.Same(MatchScene.Tomato, scene.Recipe.recipeItems[0].itemSC);
         Assert.Equal("0%", match.tmpFoodProgress!.Value);
@@ -174,7 +174,7 @@ public class MatchSetupTests
 
         scene.Match.PlaceMainFood();
 
-        Assert.Equal(Chef.Ins!.chefModel.shootPoint.Position, scene.Food.Transform.Position);
+        Assert.Equal(Chef.Required.chefModel.shootPoint.Position, scene.Food.Transform.Position);
         Assert.True(scene.World.Log.Contains("PlaceMainFood"));
     }
 }

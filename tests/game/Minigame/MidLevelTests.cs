@@ -16,11 +16,11 @@ public class MidLevelTests
 {
     private static void RunToCounter(MatchScene scene)
     {
-        GameManager.Ins!.OyunuBaslat();
+        GameManager.Required.OyunuBaslat();
         var trigger = scene.Mid.GetComponentInChildren<BoxCollider>()!;
         Assert.Equal("MidLevel", trigger.Tag);
-        Runner.Ins!.pathFollower.Position = new Vector3(0f, 0f, MatchScene.CounterAt);
-        Chef.Ins!.OnTriggerEnter(trigger);
+        Runner.Required.pathFollower.Position = new Vector3(0f, 0f, MatchScene.CounterAt);
+        Chef.Required.OnTriggerEnter(trigger);
         Assert.False(trigger.Enabled);
     }
 
@@ -29,7 +29,7 @@ public class MidLevelTests
     {
         using var scene = new MatchScene();
         scene.PickUp(MatchScene.Items("TTCC"));
-        var chef = Chef.Ins!;
+        var chef = Chef.Required;
         var model = chef.chefModel.Transform;
         var scale = model.LocalScale;
 
@@ -40,7 +40,7 @@ public class MidLevelTests
         Assert.Equal("IdleMid", chef.chefModel.animator.CurrentState());
         Assert.Equal(0f, model.LocalScale.X, 3);
         scene.Frames(1);
-        Assert.Equal(scene.Mid.characterContinuePoint.Position.Z, Runner.Ins!.pathFollower.Position.Z, 3);
+        Assert.Equal(scene.Mid.characterContinuePoint.Position.Z, Runner.Required.pathFollower.Position.Z, 3);
         Assert.True(scene.Mid.pan.GameObject.ActiveSelf);
         Assert.False(scene.Match.isActive);
 
@@ -52,7 +52,7 @@ public class MidLevelTests
         Assert.Equal(scale, model.LocalScale);
         // The idle sway moves the hand a little after the dish was put in it.
         Assert.Equal(chef.chefModel.shootPoint.Position, scene.Food.Transform.Position, new Vector3Comparer(0.02f));
-        Assert.False(Runner.Ins.canMove);
+        Assert.False(Runner.Required.canMove);
     }
 
     [Fact]
@@ -65,9 +65,9 @@ public class MidLevelTests
         scene.Frames(2);
 
         Assert.False(scene.Mid.isOnMidLevel);
-        Assert.False(GameManager.Ins!.isGamePlaying);
+        Assert.False(GameManager.Required.isGamePlaying);
         Assert.False(scene.Match.isActive);
-        Assert.Equal("Idle", Chef.Ins!.chefModel.animator.CurrentState());
+        Assert.Equal("Idle", Chef.Required.chefModel.animator.CurrentState());
     }
 
     [Fact]
@@ -77,14 +77,14 @@ public class MidLevelTests
         scene.PickUp(MatchScene.Items("TT"));
         RunToCounter(scene);
         scene.Seconds(1.1f);
-        CamFollow.Ins!.CamPosTakipEt = false;
+        CamFollow.Required.CamPosTakipEt = false;
         scene.Seconds(0.5f);
         scene.TapPair(MatchScene.Tomato);
         scene.Seconds(0.4f);
 
         Assert.False(scene.Match.isActive);
         Assert.False(scene.Mid.isOnMidLevel);
-        Assert.True(CamFollow.Ins.CamPosTakipEt);
+        Assert.True(CamFollow.Required.CamPosTakipEt);
         scene.Seconds(0.2f);
         Assert.False(scene.Mid.canvas!.GameObject.ActiveSelf);
         Assert.True(scene.Food.GameObject.ActiveSelf);
@@ -92,10 +92,10 @@ public class MidLevelTests
         scene.Seconds(1f);
         Assert.False(scene.Food.GameObject.ActiveSelf);
         Assert.Equal(Vector3.One, scene.Food.Transform.LocalScale);
-        Assert.True(Runner.Ins!.canMove);
-        Assert.True(Chef.Ins!.chefModel.animator.GetBool("ThrowIdle"));
+        Assert.True(Runner.Required.canMove);
+        Assert.True(Chef.Required.chefModel.animator.GetBool("ThrowIdle"));
         scene.Seconds(1f);
-        Assert.NotNull(AutoShootManager.Ins!.silinecek1);
+        Assert.NotNull(AutoShootManager.Required.silinecek1);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class MidLevelTests
         using var scene = new MatchScene();
         TestWorld.Add<ShortcutMethods>();
         scene.PickUp(MatchScene.Items("TT"));
-        GameManager.Ins!.OyunuBaslat();
+        GameManager.Required.OyunuBaslat();
 
         scene.World.Input.PressKey(Key.M);
         scene.Frames(1);
@@ -138,7 +138,7 @@ public class MidLevelTests
         scene.PickUp(MatchScene.Items("TT"));
         var path = new GameObject("Path").AddComponent<SplinePath>();
         path.SetPoints(Vector3.Zero, new Vector3(0f, 0f, 100f));
-        var runner = Runner.Ins!;
+        var runner = Runner.Required;
         runner.isStraightWay = false;
         runner.splineFollower = runner.pathFollower.GameObject.AddComponent<SplineFollower>();
         runner.splineFollower.Path = path;

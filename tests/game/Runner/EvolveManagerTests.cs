@@ -273,11 +273,11 @@ public class EvolveInMainSceneTests
         game.World.Engine.Scenes.LoadImmediately(MainScene.Name);
         game.Frames(1);
 
-        var meter = EvolveManager.Ins!;
+        var meter = EvolveManager.Required;
         Assert.Equal(game.Chef.chefModels.Count, meter.chefSprites.Count);
         Assert.InRange(game.Game.rangesByChefLevel.Count, meter.chefSprites.Count, int.MaxValue);
         Assert.Equal("LineCook", game.Chef.chefModel.Name);
-        Assert.Equal(game.Game.rangesByChefLevel[1], AutoShootManager.Ins!.range);
+        Assert.Equal(game.Game.rangesByChefLevel[1], AutoShootManager.Required.range);
         Assert.Equal(0.2f, meter.slider.Value, 3);
         Assert.True(meter.CanUpgradeInc());
     }

@@ -51,7 +51,7 @@ internal sealed class EvolveScene : IDisposable
     public ChefModel PlacedModel { get; private set; } = null!;
     public AutoShootManager Shooter { get; private set; } = null!;
 
-    public Chef Chef => Chef.Ins!;
+    public Chef Chef => Chef.Required;
     public string ModelName => Chef.chefModel.Name;
     public float Bar => Meter.slider.Value;
     /// <summary>Whether each portrait is on screen, as the player sees it: the group and every holder up to it active.</summary>

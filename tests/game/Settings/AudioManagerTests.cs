@@ -71,7 +71,7 @@ public class AudioManagerTests
         using var world = new TestWorld();
         world.Engine.Scenes.Register("MainScene", () => BuildPlayer(Engine.RequireCurrent));
         world.Engine.Scenes.LoadImmediately("MainScene");
-        var first = AudioManager.Ins!;
+        var first = AudioManager.Required;
         first.Play("Music");
 
         world.Engine.Scenes.Load("MainScene");

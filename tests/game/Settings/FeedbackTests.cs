@@ -19,7 +19,7 @@ public class FeedbackTests
     public void Every_haptic_the_game_asks_for_is_in_the_scene(string name)
     {
         using var scene = new FlowScene();
-        Vibration.Ins!.Play(name);
+        Vibration.Required.Play(name);
         Assert.Equal(name, Assert.Single(scene.World.Haptics.Played).Clip.Name);
         Assert.False(scene.World.Log.Contains("not found"));
     }
@@ -28,7 +28,7 @@ public class FeedbackTests
     public void Buttons_click_and_the_end_screens_sound_as_they_open()
     {
         using var scene = new FlowScene();
-        var sounds = AudioManager.Ins!;
+        var sounds = AudioManager.Required;
         scene.Menu.StartGameBTN();
         scene.Game.Win();
         scene.World.Seconds(1.05f);

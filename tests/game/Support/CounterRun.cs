@@ -28,13 +28,13 @@ internal static class CounterRun
         game.StartPlay();
         Assert.True(game.World.Host.RunUntil(() => MatchManager.Ins is { isActive: true, canTap: true }, 60 * 10));
         game.Seconds(2f);
-        return MatchManager.Ins!;
+        return MatchManager.Required;
     }
 
     /// <summary>Taps an item on the board that nothing covers on the screen; returns it.</summary>
     public static Item TapAnItem(GameFixture game)
     {
-        var match = MatchManager.Ins!;
+        var match = MatchManager.Required;
         foreach (var item in match.inFloorItems)
         {
             if (item.Transform.Parent is { } parent && match.matchPoints.Contains(parent)) continue;

@@ -34,12 +34,12 @@ public sealed class GameFixture : IDisposable
     public TestWorld World { get; }
     public ScriptedInput Finger => World.Input;
 
-    public Runner Runner => Runner.Ins!;
-    public Chef Chef => Chef.Ins!;
-    public CamFollow Cam => CamFollow.Ins!;
-    public GameManager Game => GameManager.Ins!;
-    public LevelSystem Levels => LevelSystem.Ins!;
-    public MenuManager Menu => MenuManager.Ins!;
+    public Runner Runner => Runner.Required;
+    public Chef Chef => Chef.Required;
+    public CamFollow Cam => CamFollow.Required;
+    public GameManager Game => GameManager.Required;
+    public LevelSystem Levels => LevelSystem.Required;
+    public MenuManager Menu => MenuManager.Required;
 
     public void Frames(int n) => World.Frames(n);
     public void Seconds(float s) => World.Seconds(s);

@@ -84,7 +84,7 @@ public class CoinFlightTests
 
         Assert.Equal(["35", "$25", "$15", "$5", "$0"], labels);
         Assert.False(menu.IsAlive);
-        Assert.Equal(50, LevelSystem.Ins!.Coin);
+        Assert.Equal(50, LevelSystem.Required.Coin);
     }
 
     [Theory]

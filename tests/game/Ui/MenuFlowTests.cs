@@ -24,7 +24,7 @@ public class MenuFlowTests
         scene.World.Seconds(0.5f);
 
         Assert.True(scene.Game.isGamePlaying);
-        Assert.True(Runner.Ins!.canMove);
+        Assert.True(Runner.Required.canMove);
         Assert.Equal(1, scene.World.Count(AnalyticsEventKind.LevelStarted));
         Assert.False(scene.Menu.StartBTN.ActiveSelf);
         Assert.False(scene.Menu.TutorialGO.ActiveSelf);
@@ -78,7 +78,7 @@ public class MenuFlowTests
         Assert.False(firstMenu.IsAlive);
         // Saved again when the fade ended, a quarter second of play later.
         Assert.Equal(savedAtPress + 0.25f, Prefs.GetFloat(PlayTime.TotalKey), 0.05f);
-        Assert.Equal("LEVEL 2", MenuManager.Ins!.LevelNoTXT.Value);
+        Assert.Equal("LEVEL 2", MenuManager.Required.LevelNoTXT.Value);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class MenuFlowTests
         scene.World.Seconds(0.3f);
 
         Assert.False(firstMenu.IsAlive);
-        Assert.Equal("LEVEL 1", MenuManager.Ins!.LevelNoTXT.Value);
+        Assert.Equal("LEVEL 1", MenuManager.Required.LevelNoTXT.Value);
     }
 
     [Fact]

@@ -8,5 +8,5 @@ public sealed class LevelTrack : Component
 {
     public bool isStraightWay;
 
-    protected override void Awake() => Runner.Ins!.isStraightWay = isStraightWay;
+    protected override void Awake() => Runner.Required.isStraightWay = isStraightWay;
 }
