@@ -8,12 +8,11 @@ public static class HeadlessRun
     public static int Run(DesktopOptions options)
     {
         using var session = GameSession.Start(options);
-        var host = new DishDash.Platform.Core.HeadlessHost(session.Engine, session.FixedStep);
         while (!session.Done)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
-            host.RunFrames(1);
+            session.Step(session.FixedStep);
             double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             session.Report.AddFrame(ms, ms, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }

@@ -1,5 +1,6 @@
 namespace DishDash.Desktop;
 
+using DishDash.Desktop.Replay;
 using DishDash.Game.Content.Levels;
 
 /// <summary>
@@ -9,7 +10,23 @@ using DishDash.Game.Content.Levels;
 public static class StartChecks
 {
     public static string? Problem(DesktopOptions options) =>
-        Writable("--report", options.Report) ?? Writable("--screenshot", options.Screenshot) ?? LevelProblem(options.LevelFile);
+        Writable("--report", options.Report) ?? Writable("--screenshot", options.Screenshot) ?? Writable("--record", options.Record)
+        ?? LevelProblem(options.LevelFile) ?? ReplayProblem(options.Replay);
+
+    // A replay of another build or other levels is refused before a window opens for it.
+    private static string? ReplayProblem(string? replay)
+    {
+        if (replay == null) return null;
+        try
+        {
+            ReplayFile.Load(replay).CheckPlayable(replay);
+            return null;
+        }
+        catch (ReplayException e)
+        {
+            return e.Message;
+        }
+    }
 
     private static string? LevelProblem(string? level)
     {

@@ -61,13 +61,13 @@ public static class WindowRun
         var options = session.Options;
         var engine = session.Engine;
         var input = new MouseKeyboardInput(static () => new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), options.Debug);
-        // With autoplay the bot keeps the pointer; the mouse still pauses and resumes.
-        if (!options.Autoplay) engine.InputSource = input;
+        // With autoplay the bot keeps the pointer, and a replay its recorded input; the mouse still pauses and resumes.
+        if (!options.Autoplay && session.Player == null) engine.InputSource = input;
         engine.Renderer = renderer;
         // A screenshot run steps at a fixed rate so the same frame count shows the same picture.
         bool fixedStep = options.Screenshot != null;
         int pacedAt = -1;
-        var pause = new PauseState(engine, input, renderer);
+        var pause = new PauseState(session.Pause, input, renderer);
         long previous = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !session.Signals.Requested)
         {
@@ -79,7 +79,8 @@ public static class WindowRun
                 Raylib.SetTargetFPS(pacedAt);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            pause.Check();
+            // A replay plays its own pauses.
+            if (session.Player == null) pause.Check();
             float wall = (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds;
             previous = frameStart;
             renderer.TargetWidth = Raylib.GetScreenWidth();
@@ -88,7 +89,7 @@ public static class WindowRun
             Raylib.BeginDrawing();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long stepStart = Stopwatch.GetTimestamp();
-            engine.Step(fixedStep ? session.FixedStep : wall * options.TimeScale);
+            session.Step(fixedStep ? session.FixedStep : wall * options.TimeScale);
             double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             long allocatedInFrame = GC.GetAllocatedBytesForCurrentThread() - allocated;
             audio?.Update();
@@ -127,32 +128,26 @@ public static class WindowRun
     }
 
     /// <summary>Esc or minimising pauses (time scale 0, overlay, no input to the game); Esc or a click resumes.</summary>
-    private sealed class PauseState(Engine engine, MouseKeyboardInput input, SceneRenderer renderer)
+    private sealed class PauseState(GamePause pause, MouseKeyboardInput input, SceneRenderer renderer)
     {
-        private bool _paused;
-        private float _resumeScale = 1f;
-
         public void Check()
         {
             bool minimised = Raylib.IsWindowMinimized();
-            if (!_paused && (Raylib.IsKeyPressed(KeyboardKey.Escape) || minimised))
+            if (!pause.Paused && (Raylib.IsKeyPressed(KeyboardKey.Escape) || minimised))
             {
-                _paused = true;
-                _resumeScale = engine.Time.TimeScale;
-                engine.Time.TimeScale = 0f;
+                pause.Set(true);
             }
-            else if (_paused && !minimised)
+            else if (pause.Paused && !minimised)
             {
                 bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape) || click)
                 {
-                    _paused = false;
-                    engine.Time.TimeScale = _resumeScale;
+                    pause.Set(false);
                     if (click) input.SwallowPress();
                 }
             }
-            input.Blocked = _paused;
-            renderer.Paused = _paused;
+            input.Blocked = pause.Paused;
+            renderer.Paused = pause.Paused;
         }
     }
 }

@@ -1,6 +1,7 @@
 namespace DishDash.Game.Content.Levels;
 
 using System.Reflection;
+using System.Security.Cryptography;
 using System.Text;
 using DishDash.Game.Core;
 using DishDash.Platform.Storage;
@@ -37,11 +38,35 @@ public static class LevelCatalog
     /// </summary>
     public static LevelBlueprint Named(string nameOrPath)
     {
-        if (File.Exists(nameOrPath) || Directory.Exists(nameOrPath)) return FromFile(nameOrPath);
+        var (file, text) = NamedText(nameOrPath);
+        return BlueprintReader.Parse(text, file);
+    }
+
+    private static (string File, string Text) NamedText(string nameOrPath)
+    {
+        if (File.Exists(nameOrPath) || Directory.Exists(nameOrPath)) return (nameOrPath, ReadFile(nameOrPath));
         string file = nameOrPath.EndsWith(".json", StringComparison.Ordinal) ? nameOrPath : nameOrPath + ".json";
-        if (EmbeddedFiles().Contains(file)) return ReadEmbedded(file);
+        if (EmbeddedFiles().Contains(file)) return (file, ReadResource(typeof(LevelCatalog).Assembly, ResourcePrefix + file));
         var names = EmbeddedFiles().Select(Path.GetFileNameWithoutExtension);
         throw new BlueprintException(nameOrPath, "document", "file", $"is neither a file nor a built-in level ({string.Join(", ", names)})");
+    }
+
+    /// <summary>
+    /// A digest of the blueprint texts a game started with <paramref name="level"/> plays (that level, else the
+    /// built-in ones in play order): any change to any of them changes it. A level that cannot be read digests as none.
+    /// </summary>
+    public static string Fingerprint(string? level)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        IEnumerable<string> texts;
+        try { texts = level != null ? [NamedText(level).Text] : EmbeddedFiles().Select(f => ReadResource(typeof(LevelCatalog).Assembly, ResourcePrefix + f)); }
+        catch (BlueprintException) { texts = []; }
+        foreach (var text in texts)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(text));
+            hash.AppendData([0]);
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
     /// <summary>One blueprint from disk; a file that cannot be read is reported like a malformed one.</summary>
