@@ -174,9 +174,12 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
         var image = handImage?.Transform;
         if (image == null) return;
         var prev = image.LocalScale;
+        // A new animation replaces the running one of its kind: a trigger that fires every frame, or two of one
+        // kind in a step, leave one hand animation running, not a pile of them fighting over the hand.
         switch (trigger.anim)
         {
             case Anim.Hold:
+                _holdSequence.Kill();
                 _holdSequence = Tween.Sequence()
                     .Append(image.TweenScale(trigger.holdScale, trigger.holdDuration).SetEase(trigger.holdEase).SetDelay(trigger.holdDelay))
                     .Append(image.TweenScale(trigger.holdScale + 0.035f, 0.1f).SetEase(Ease.Linear).SetLoops(10, trigger.holdRepeat))
@@ -184,6 +187,7 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
                     .SetLoops(trigger.holdRepeatCount, LoopType.Restart);
                 break;
             case Anim.Tap:
+                _tapSequence.Kill();
                 _tapSequence = Tween.Sequence()
                     .AppendInterval(trigger.tapDelay)
                     .Append(image.TweenScale(trigger.tapScale, trigger.tapDuration).SetEase(trigger.tapEase))
@@ -194,6 +198,7 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
                 var holder = Holder;
                 if (holder == null || trigger.pointA == null || trigger.pointB == null) return;
                 var pressed = prev - new Vector3(0.3f);
+                _swipeSequence.Kill();
                 _swipeSequence = Tween.Sequence()
                     .Append(holder.TweenMove(trigger.pointB.Position, trigger.swipeDuration).SetEase(trigger.swipeEaseType).SetDelay(trigger.swipeDelay)
                         .OnComplete(() => image.TweenScale(prev, 0.2f).SetEase(Ease.Linear)))

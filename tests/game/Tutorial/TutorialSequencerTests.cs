@@ -250,6 +250,35 @@ public class TutorialSequencerTests
         Assert.False(s.HasStored);
     }
 
+    [Theory]
+    [InlineData(Anim.Tap, TweenTriggerType.OnUpdate, 1)]
+    [InlineData(Anim.Tap, TweenTriggerType.OnStart, 2)]
+    [InlineData(Anim.Hold, TweenTriggerType.OnUpdate, 1)]
+    [InlineData(Anim.Hold, TweenTriggerType.OnStart, 2)]
+    [InlineData(Anim.Swipe, TweenTriggerType.OnUpdate, 1)]
+    [InlineData(Anim.Swipe, TweenTriggerType.OnStart, 2)]
+    public void A_new_hand_animation_replaces_the_running_one_of_its_kind(Anim anim, TweenTriggerType moment, int triggers)
+    {
+        int Running(Anim kind)
+        {
+            var fired = new List<float>();
+            using var s = new TutorialScene(steps: 2);
+            for (int i = 0; i < triggers; i++)
+            {
+                var trigger = s.AddTrigger(0, fired, type: moment, anim: kind);
+                trigger.pointA = s.Markers[0];
+                trigger.pointB = s.Markers[1];
+            }
+            s.Hand.LocalScale = Vector3.One;
+            s.Tutorial.NextTutorial();
+            s.Seconds(0.5f);
+            return s.World.Engine.Tweens.ActiveCount;
+        }
+
+        // The same step with triggers that animate nothing: only the glide and the turn run.
+        Assert.Equal(Running(Anim.None) + 1, Running(anim));
+    }
+
     [Fact]
     public void A_hold_presses_in_trembles_and_lets_go()
     {
