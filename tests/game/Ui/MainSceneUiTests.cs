@@ -1,5 +1,6 @@
 namespace DishDash.Game.Tests.Ui;
 
+using DishDash.Game.Economy;
 using DishDash.Game.Settings;
 using DishDash.Game.Tests.Support;
 using DishDash.Platform.Core;
@@ -34,6 +35,25 @@ public class MainSceneUiTests
         Click(game, new Vector2(540f, 1000f));
         Assert.True(game.Game.isGamePlaying);
         Assert.Equal(1, game.World.Count(AnalyticsEventKind.LevelStarted));
+    }
+
+    [Fact]
+    public void An_upgrade_button_changes_its_look_between_buyable_and_not()
+    {
+        using var game = new GameFixture();
+        game.Frames(1);
+        var shop = Incremental.Ins!;
+        var face = shop.IncButtons[Incremental.FireRateIndex].GetComponent<Image>()!;
+
+        game.Levels.Coin = 0;
+        var unbuyable = face.Sprite;
+        game.Levels.Coin = 1000;
+        var buyable = face.Sprite;
+
+        Assert.NotSame(buyable, unbuyable);
+        Assert.NotEqual(buyable!.CornerRadius, unbuyable!.CornerRadius);
+        // The grey cover over an unbuyable button has the button's own shape.
+        Assert.Same(unbuyable, shop.greyIMG[Incremental.FireRateIndex].GetComponent<Image>()!.Sprite);
     }
 
     [Fact]

@@ -14,8 +14,9 @@ public static partial class EconomyUi
 {
     private static readonly Color Cover = new(0.25f, 0.25f, 0.3f, 0.6f);
 
+    // A button that can be bought is soft and round; one that cannot goes flat and square-cornered under its cover.
     private static readonly Sprite ButtonOn = Sprite.RoundedRectangle(44f);
-    private static readonly Sprite ButtonOff = Sprite.RoundedRectangle(44f);
+    private static readonly Sprite ButtonOff = Sprite.RoundedRectangle(14f);
 
     private static readonly int[] Prices =
         [0, 100, 150, 220, 320, 460, 650, 900, 1250, 1750, 2450, 3400, 4750, 6650, 9300, 13000, 18200, 25500, 35700, 50000];
@@ -61,7 +62,7 @@ public static partial class EconomyUi
             Icon("Coin", tag.RectTransform, Sprite.Of(SpriteIcon.Coin), At(0.5f, 0.5f), new Vector2(-62f, 0f), 36f, Gold);
             priceTexts[i] = Label("Price", tag.RectTransform, "", 30f, At(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(130f, 42f));
 
-            var cover = Box("Grey", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height), Cover, ButtonOn);
+            var cover = Box("Grey", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height), Cover, ButtonOff);
             cover.RaycastTarget = false;
             covers[i] = cover.GameObject;
 
