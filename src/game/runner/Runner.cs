@@ -38,9 +38,10 @@ public sealed class Runner : MonoSingleton<Runner>, IUpdatable
     private Vector3 oldHitPosition;
     private int localDirectionX = 3;
     private int localDirectionY = 3;
-    private float yAxisFactor = 10f;
-    private float yAxisMin = -25f;
-    private float yAxisMax = 25f;
+    // Degrees of yaw per unit of sideways distance still to go, and the yaw's limits: set by the scene.
+    public float yAxisFactor;
+    public float yAxisMin;
+    public float yAxisMax;
     private float localDifferenceX;
     private float localDifferenceY;
     public bool firstButtonUpdate = true;

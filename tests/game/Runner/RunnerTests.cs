@@ -97,6 +97,32 @@ public class RunnerTests
         Assert.Equal(0f, Mathx.WrapSigned180(game.Runner.moveTransform.LocalEulerAngles.Y), 1);
     }
 
+    [Theory]
+    [InlineData(10f, 8f, 1f, 8f)]
+    [InlineData(10f, 25f, 8.5f, 25f)]
+    [InlineData(0f, 25f, 0f, 0f)]
+    public void The_yaw_follows_the_scene_tuning(float factor, float limit, float least, float most)
+    {
+        using var game = new GameFixture();
+        var runner = game.Runner;
+        Assert.Equal((10f, -25f, 25f), (runner.yAxisFactor, runner.yAxisMin, runner.yAxisMax));
+        runner.yAxisFactor = factor;
+        runner.yAxisMin = -limit;
+        runner.yAxisMax = limit;
+        game.StartPlay();
+        game.Finger.Press(Centre);
+        game.Frames(1);
+
+        float peak = 0f;
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Drag(Centre + new Vector2(60f * (i - 1), 0f), new Vector2(60f, 0f), 1);
+            peak = MathF.Max(peak, Mathx.WrapSigned180(runner.moveTransform.LocalEulerAngles.Y));
+        }
+
+        Assert.InRange(peak, least - 0.01f, most + 0.01f);
+    }
+
     [Fact]
     public void Bounce_back_reverses_at_once_and_climbs_back_to_cruising_over_a_second()
     {

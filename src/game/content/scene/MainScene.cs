@@ -86,6 +86,9 @@ public static class MainScene
         var root = new GameObject("Runner");
         var runner = root.AddComponent<Runner>();
         runner.rotateWhileMoving = true;
+        runner.yAxisFactor = 10f;
+        runner.yAxisMin = -25f;
+        runner.yAxisMax = 25f;
         var follower = new GameObject("PathFollower", root.Transform).Transform;
         follower.LocalPosition = new Vector3(0f, 0f, Runner.StartDistance);
         runner.pathFollower = follower;
