@@ -1,6 +1,6 @@
 namespace DishDash.Game.Finish;
 
-using DishDash.Game.Settings;
+using DishDash.Game.Feedback;
 using System.Globalization;
 using DishDash.Platform.Animation;
 using DishDash.Platform.Core;
@@ -22,6 +22,7 @@ public sealed class FinishObject : Component
     public Animator animator = null!;
     public MeshRenderer rendererHexagon = null!;
     public MeshRenderer rendererHexagon2 = null!;
+    public ParticleSystem? breakBurst;
     private int _value;
     public Vector3 scale;
     // Hits that came in the same step as the clearing one still arrive; a cleared block takes no more.
@@ -60,7 +61,7 @@ public sealed class FinishObject : Component
     private void Clear()
     {
         _cleared = true;
-        AudioManager.Ins?.Play("FinishBlockBreak");
+        RunFeedback.BlockBroken(this);
         var hitBox = Transform.GetChild(HitBoxChild).GameObject.GetComponentInChildren<Collider>();
         if (hitBox != null) hitBox.Enabled = false;
         var landing = Transform.GetChild(LidTargetChild).Position;

@@ -1,6 +1,7 @@
 namespace DishDash.Game.Gameplay;
 
 using DishDash.Game.Core;
+using DishDash.Game.Feedback;
 using DishDash.Game.Runner;
 using DishDash.Game.Settings;
 using DishDash.Platform.Animation;
@@ -20,6 +21,7 @@ public sealed class People : Component, IUpdatable
     public Slider sliderSatiety = null!;
     public Transform rigHead = null!;
     public Transform foodPoints = null!;
+    public Transform? mouth;
     public ParticleSystem eatParticle = null!;
     public ParticleSystem? moneyParticle;
     public float foodScaleWhenEat = 0.8f;
@@ -111,14 +113,23 @@ public sealed class People : Component, IUpdatable
         if (giveMoney)
         {
             moneyParticle?.Play();
-            AudioManager.Ins?.Play("PeoplePay");
-            var levels = LevelSystem.Required;
+            var levels = LevelSystem.Ins!;
             int gain = GameManager.Required.PeopleFulledGain;
             levels.totalCollectedCoinInlevel += gain;
             levels.customersFed++;
             levels.Coin += gain;
+            Smile();
+            RunFeedback.CustomerPaid(this, gain);
         }
         animator.SetTrigger("Eat");
+    }
+
+    // A paid customer beams: the mouth widens into a grin.
+    private void Smile()
+    {
+        if (mouth == null) return;
+        var s = mouth.LocalScale;
+        mouth.TweenScale(new Vector3(s.X * 1.7f, s.Y * 1.9f, s.Z), 0.3f).SetEase(Ease.OutBack);
     }
 
     private void MakeRedFace()

@@ -1,6 +1,7 @@
 namespace DishDash.Game.Runner;
 
 using DishDash.Game.Core;
+using DishDash.Game.Feedback;
 using DishDash.Game.Finish;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
@@ -31,6 +32,8 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
     public TweenHandle tweenWeight;
 
     private readonly List<Collider> _pairColliders = [];
+    private Obstacle? _bouncedBy;
+    private float _bounceEndsAt;
 
     protected override void Awake()
     {
@@ -123,7 +126,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
     {
         Vibration.Required.Play("ItemCollect");
         var item = other.GetComponentInParent<Item>()!;
-        AudioManager.Ins?.Play(item.isTrueItem ? "ItemCollect" : "ItemWrong");
+        RunFeedback.ItemTaken(item.isTrueItem, item.Transform.Position);
         item.splashParticle.Play();
         EvolveManager.Required.TookOneItem(item);
         item.GetComponent<Moving>()?.Transform.KillTweens();
@@ -132,12 +135,17 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         Conveyor.Required.SendToConveyor(item.Transform);
     }
 
-    private static void HitObstacle(Collider other)
+    private void HitObstacle(Collider other)
     {
         var obstacle = other.GetComponentInParent<Obstacle>()!;
         obstacle.GetComponent<Moving>()?.Transform.KillTweens();
         obstacle.IncreaseHitCount();
-        AudioManager.Ins?.Play("ObstacleHit");
+        // Running back into the obstacle that is still pushing the chef away (or another of its parts) counts the
+        // hit but does not knock the chef back a second time.
+        if (obstacle == _bouncedBy && Time.Elapsed < _bounceEndsAt) return;
+        _bouncedBy = obstacle;
+        _bounceEndsAt = Time.Elapsed + Runner.BounceRecovery;
+        RunFeedback.ObstacleHit();
         Runner.Required.BounceBack(1f);
     }
 
@@ -153,7 +161,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         if (gate.lockDoor || gate.skillDoor) return;
         ApplyGate(gate);
         Vibration.Required.Play("DoorHit");
-        AudioManager.Ins?.Play(gate.value < 0f ? "DoorHitBad" : "DoorHit");
+        RunFeedback.GateTaken(gate);
         GameManager.Required.DoorPunchScale(gate, true);
     }
 
@@ -190,6 +198,7 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         int value = GameManager.Required.oneMoneyValue;
         LevelSystem.Required.totalCollectedCoinInlevel += value;
         MenuManager.Required.InstantiateDiamond(other.Transform.GetChild(0).Position, 1, value);
+        RunFeedback.CoinTaken(other.Transform.Position, value);
         other.Enabled = false;
         other.GameObject.Destroy();
     }

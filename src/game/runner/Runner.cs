@@ -94,10 +94,13 @@ public sealed class Runner : MonoSingleton<Runner>, IUpdatable
         SetSpeed(0f, duration, delay, Ease.InOutSine).Tween!.OnComplete(() => canMove = false);
     }
 
+    /// <summary>Seconds a knock-back takes to come back up to cruising speed.</summary>
+    public const float BounceRecovery = 1f;
+
     public void BounceBack(float power)
     {
         SetSpeed(-1.1f * speedConst * power, 0f, 0f, Ease.OutSine).Tween!
-            .OnComplete(() => SetSpeed(speedConst, 1f, 0f, Ease.InOutSine));
+            .OnComplete(() => SetSpeed(speedConst, BounceRecovery, 0f, Ease.InOutSine));
     }
 
     public void ClearMoveTransformX()

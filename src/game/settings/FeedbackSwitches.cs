@@ -7,7 +7,9 @@ public static class FeedbackSwitches
 {
     public const string MuteKey = "Mute";
     public const string VibrationKey = "Vibration";
+    public const string ScreenShakeKey = "ScreenShake";
 
     public static bool IsMuted => Prefs.GetInt(MuteKey) != 0;
     public static bool IsVibrationOff => Prefs.GetInt(VibrationKey) != 0;
+    public static bool IsScreenShakeOff => Prefs.GetInt(ScreenShakeKey) != 0;
 }

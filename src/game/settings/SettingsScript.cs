@@ -5,7 +5,10 @@ using DishDash.Platform.Storage;
 using DishDash.Platform.Tweening;
 using DishDash.Platform.Ui;
 
-/// <summary>The settings corner: a button that pops out a sound switch and a vibration switch, both remembered.</summary>
+/// <summary>
+/// The settings corner: a button that pops out a sound switch, a vibration switch and, where the scene has one, a
+/// screen shake switch, all remembered.
+/// </summary>
 public class SettingsScript : Component
 {
     private static readonly Color Off = new(1f, 0f, 0f);
@@ -17,11 +20,17 @@ public class SettingsScript : Component
     public Sprite vibrationOffSprite = null!;
     public Image soundButtonImage = null!;
     public Image vibrationButtonImage = null!;
+    public Sprite? shakeOnSprite;
+    public Sprite? shakeOffSprite;
+    public Image? shakeButtonImage;
 
     private bool _areSettingsVisible;
 
     private Transform SoundButton => soundButtonImage.Transform.Parent!;
     private Transform VibrationButton => vibrationButtonImage.Transform.Parent!;
+    private Transform? ShakeButton => shakeButtonImage?.Transform.Parent;
+
+    public bool AreSettingsVisible => _areSettingsVisible;
 
     protected override void Start()
     {
@@ -33,6 +42,13 @@ public class SettingsScript : Component
         Background(VibrationButton).Color = vibrationOff ? Off : On;
         SoundButton.LocalScale = Vector3.Zero;
         VibrationButton.LocalScale = Vector3.Zero;
+        if (ShakeButton is { } shake)
+        {
+            bool shakeOff = FeedbackSwitches.IsScreenShakeOff;
+            shakeButtonImage!.Sprite = shakeOff ? shakeOffSprite : shakeOnSprite;
+            Background(shake).Color = shakeOff ? Off : On;
+            shake.LocalScale = Vector3.Zero;
+        }
     }
 
     public void ToggleSettingsButtons()
@@ -43,6 +59,13 @@ public class SettingsScript : Component
         var rotation = wereVisible ? Vector3.Zero : new Vector3(0f, 0f, 360f);
         AnimateButtons(SoundButton, scale, rotation);
         AnimateButtons(VibrationButton, scale, rotation);
+        if (ShakeButton is { } shake) AnimateButtons(shake, scale, rotation);
+    }
+
+    /// <summary>Folds the switches away if they are out, as the run starts.</summary>
+    public void CloseSettingsButtons()
+    {
+        if (_areSettingsVisible) ToggleSettingsButtons();
     }
 
     public void ToggleSound()
@@ -64,6 +87,15 @@ public class SettingsScript : Component
         FadeBackground(VibrationButton, turningOff ? Off : On);
         Prefs.SetInt(FeedbackSwitches.VibrationKey, turningOff ? 1 : 0);
         Prefs.Save();
+    }
+
+    public void ToggleScreenShake()
+    {
+        if (shakeButtonImage == null) return;
+        bool turningOff = shakeButtonImage.Sprite == shakeOnSprite;
+        shakeButtonImage.Sprite = turningOff ? shakeOffSprite : shakeOnSprite;
+        FadeBackground(ShakeButton!, turningOff ? Off : On);
+        Prefs.SetInt(FeedbackSwitches.ScreenShakeKey, turningOff ? 1 : 0);
     }
 
     private static void AnimateButtons(Transform parent, float targetScale, Vector3 targetRotation)

@@ -1,6 +1,7 @@
 namespace DishDash.Game.Ui;
 
 using DishDash.Game.Core;
+using DishDash.Game.Settings;
 using DishDash.Platform.Core;
 using DishDash.Platform.Services;
 using DishDash.Platform.Tweening;
@@ -40,6 +41,9 @@ public partial class MenuManager : MonoSingleton<MenuManager>
     public Transform timeOverTEXT = null!;
     public int kontrolCoin;
 
+    /// <summary>The settings corner, folded away when the run starts.</summary>
+    public SettingsScript? settings;
+
     private float diaDonguTimer;
     private int eklenecekCoin;
 
@@ -57,6 +61,7 @@ public partial class MenuManager : MonoSingleton<MenuManager>
         var game = GameManager.Required;
         if (game.isGamePlaying) return;
         if (Analytics.IsReady) Analytics.NotifyLevelStarted(LevelType.Regular, LevelSystem.Required.levelNo);
+        settings?.CloseSettingsButtons();
         ShrinkAway(TutorialGO.Transform, 0.3f, deactivate: true);
         ShrinkAway(IncsParent.Transform, 0.3f, deactivate: false);
         var idle = tapToStart.GetComponent<AnimationScript>();

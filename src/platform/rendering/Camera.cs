@@ -26,6 +26,12 @@ public sealed class Camera : DrawnComponent
     public float FogStart = 40f;
     public float FogEnd = 160f;
 
+    /// <summary>
+    /// A view-space nudge on top of the transform (x right, y up, z forward): a screen shake moves the picture by it
+    /// while rays through screen points still start from the transform, so aiming does not shake.
+    /// </summary>
+    public Vector3 ViewOffset;
+
     public static float Aspect => InputState.CanvasWidth / InputState.CanvasHeight;
 
     /// <summary>The main camera of the running engine.</summary>
@@ -41,7 +47,8 @@ public sealed class Camera : DrawnComponent
         get
         {
             var rotation = Transform.Rotation;
-            return Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+            return Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation))
+                * Matrix4x4.CreateTranslation(-ViewOffset);
         }
     }
 

@@ -79,6 +79,18 @@ public sealed class PropertyValues
         _count++;
     }
 
+    public void Remove(int id)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_ids[i] != id) continue;
+            _count--;
+            _ids[i] = _ids[_count];
+            _values[i] = _values[_count];
+            return;
+        }
+    }
+
     public void Clear() => _count = 0;
 
     public void CopyFrom(PropertyValues other)

@@ -25,6 +25,8 @@ public enum SpriteIcon
     SoundOff,
     VibrationOn,
     VibrationOff,
+    ScreenShakeOn,
+    ScreenShakeOff,
     Settings,
     Lock,
     HandPointer,

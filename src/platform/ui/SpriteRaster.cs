@@ -152,6 +152,15 @@ public static class SpriteRaster
                 ];
             case SpriteIcon.VibrationOff:
                 return [(white, Phone()), (red, Capsule(new(0.15f, 0.12f), new(0.85f, 0.88f), 0.05f))];
+            case SpriteIcon.ScreenShakeOn:
+                return
+                [
+                    (white, Screen()),
+                    (white, Any(Capsule(new(0.12f, 0.68f), new(0.04f, 0.5f), 0.035f), Capsule(new(0.04f, 0.5f), new(0.12f, 0.32f), 0.035f))),
+                    (white, Any(Capsule(new(0.88f, 0.68f), new(0.96f, 0.5f), 0.035f), Capsule(new(0.96f, 0.5f), new(0.88f, 0.32f), 0.035f))),
+                ];
+            case SpriteIcon.ScreenShakeOff:
+                return [(white, Screen()), (red, Capsule(new(0.15f, 0.15f), new(0.85f, 0.85f), 0.05f))];
             case SpriteIcon.Lock:
                 return
                 [
@@ -187,6 +196,14 @@ public static class SpriteRaster
         var outer = RoundedBox(0.5f, 0.5f, 0.2f, 0.36f, 0.06f);
         var screen = RoundedBox(0.5f, 0.52f, 0.14f, 0.26f, 0.02f);
         return p => outer(p) && !screen(p);
+    }
+
+    // A landscape picture frame: the screen that shakes.
+    private static Func<Vector2, bool> Screen()
+    {
+        var outer = RoundedBox(0.5f, 0.5f, 0.3f, 0.22f, 0.05f);
+        var inner = RoundedBox(0.5f, 0.5f, 0.22f, 0.14f, 0.02f);
+        return p => outer(p) && !inner(p);
     }
 
     private static Func<Vector2, bool> GearShape(float outer, float body, float hole, int teeth) => p =>

@@ -191,7 +191,28 @@ public static class FinishContent
         block.animator = animator;
         block.rendererHexagon = hexagon.GetComponent<MeshRenderer>()!;
         block.rendererHexagon2 = band.GetComponent<MeshRenderer>()!;
+        block.breakBurst = BreakBurst(t);
         return root;
+    }
+
+    // Chips of the block flying up and out when its number reaches 0; tinted with the block's colour as it breaks.
+    private static ParticleSystem BreakBurst(Transform block)
+    {
+        var p = new GameObject("BreakBurst", block).AddComponent<ParticleSystem>();
+        p.Transform.LocalPosition = new Vector3(0f, BlockHeight * 0.6f, -0.4f);
+        p.Duration = 0.3f;
+        p.ConeAngle = 70f;
+        p.SpeedMin = 3f;
+        p.SpeedMax = 7f;
+        p.SizeMin = 0.2f;
+        p.SizeMax = 0.4f;
+        p.LifetimeMin = 0.45f;
+        p.LifetimeMax = 0.8f;
+        p.GravityModifier = 1.6f;
+        p.ShapeRadius = 0.5f;
+        p.Bursts = [new ParticleBurst(0f, 22)];
+        p.MaxParticles = 26;
+        return p;
     }
 
     /// <summary>Rest, a squash on every hit, and a shrink that ends in the closing event.</summary>

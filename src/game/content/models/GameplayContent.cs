@@ -429,7 +429,7 @@ public static class GameplayContent
         var shirt = new Material("Shirt" + index, Shirts[index % Shirts.Length]);
         renderer.SharedMaterials = [shirt, CustomerFace];
         people.renderer = renderer;
-        Look.Shape("Mouth", model.Transform, Mesh.Sphere, CustomerMouth, new Vector3(0f, 1.48f, 0.33f), new Vector3(0.22f, 0.12f, 0.08f));
+        people.mouth = Look.Shape("Mouth", model.Transform, Mesh.Sphere, CustomerMouth, new Vector3(0f, 1.48f, 0.33f), new Vector3(0.22f, 0.12f, 0.08f)).Transform;
         people.rigHead = Look.Joint("Head", model.Transform, new Vector3(0f, 1.95f, 0f));
 
         var spots = Look.Joint("FoodPoints", go.Transform, new Vector3(0f, 1.95f, 0f));

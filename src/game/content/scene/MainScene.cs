@@ -3,6 +3,7 @@ namespace DishDash.Game.Content.Scene;
 using DishDash.Game.Content.Models;
 using DishDash.Game.Core;
 using DishDash.Game.Economy;
+using DishDash.Game.Feedback;
 using DishDash.Game.Runner;
 using DishDash.Platform.Core;
 using DishDash.Platform.Physics;
@@ -76,6 +77,7 @@ public static class MainScene
         camera.BackgroundColor = new Color(0.55f, 0.82f, 1f);
         camera.FogStart = 45f;
         camera.FogEnd = 140f;
+        go.AddComponent<ScreenShake>();
         var follow = go.AddComponent<CamFollow>();
         follow.sagSolTakip = true;
         return follow;
@@ -110,6 +112,7 @@ public static class MainScene
         var chef = go.AddComponent<Chef>();
         chef.chefModels = ChefModels.Templates();
         chef.chefModel = ChefModels.InScene(0, go.Transform);
+        go.AddComponent<ChefFlash>();
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

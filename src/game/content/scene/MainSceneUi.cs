@@ -1,6 +1,7 @@
 namespace DishDash.Game.Content.Scene;
 
 using DishDash.Game.Core;
+using DishDash.Game.Feedback;
 using DishDash.Game.Settings;
 using DishDash.Game.Ui;
 using DishDash.Platform.Core;
@@ -44,12 +45,14 @@ public static class MainSceneUi
         BuildWinScreen(root, menu);
         BuildFailScreen(root, menu);
         var settings = BuildSettingsCorner(hud);
+        menu.settings = settings;
         var videoFail = BuildVideoFailScreen(root);
         var hand = BuildHand(root);
         menu.BlackIMG = Panel("BlackFader", root, Color.Black with { A = 0f });
         menu.BlackIMG.GameObject.SetActive(false);
         menu.DiamondUIPrefab = DiamondTemplate();
         menu.MoneyPOP = MoneyPopTemplate();
+        canvasGo.AddComponent<PopUps>().template = FloatingTextTemplate();
         return new MainSceneUiParts(menu, canvas, settings, videoFail, hand, meter);
     }
 
@@ -216,6 +219,12 @@ public static class MainSceneUi
         var vibration = Box("VibrationButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(96f, 96f), Color.Green, Sprite.Of(SpriteShape.Circle));
         settings.vibrationButtonImage = Icon("Icon", vibration.RectTransform, settings.vibrationOnSprite, At(0.5f, 0.5f), Vector2.Zero, 70f, Color.White);
         OnClick(vibration.GameObject, settings.ToggleVibration);
+
+        settings.shakeOnSprite = Sprite.Of(SpriteIcon.ScreenShakeOn);
+        settings.shakeOffSprite = Sprite.Of(SpriteIcon.ScreenShakeOff);
+        var shake = Box("ScreenShakeButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -340f), new Vector2(96f, 96f), Color.Green, Sprite.Of(SpriteShape.Circle));
+        settings.shakeButtonImage = Icon("Icon", shake.RectTransform, settings.shakeOnSprite, At(0.5f, 0.5f), Vector2.Zero, 70f, Color.White);
+        OnClick(shake.GameObject, settings.ToggleScreenShake);
         return settings;
     }
 
@@ -259,6 +268,17 @@ public static class MainSceneUi
         image.Color = new Color(0.45f, 0.85f, 1f);
         image.RaycastTarget = false;
         SoundOnShow(template, "Coin");
+        return template;
+    }
+
+    private static GameObject FloatingTextTemplate()
+    {
+        var template = GameObject.CreateTemplate("FloatingText");
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(600f, 110f);
+        var text = template.AddComponent<Text>();
+        text.FontSize = 72f;
+        text.OutlineColor = Ink;
+        text.OutlineWidth = 7f;
         return template;
     }
 
