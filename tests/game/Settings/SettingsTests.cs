@@ -108,4 +108,41 @@ public class SettingsTests
 
         Assert.False(loop.source.IsPlaying);
     }
+
+    [Fact]
+    public void The_screen_shake_switch_spins_out_with_the_others_flips_and_is_remembered()
+    {
+        using var scene = new FlowScene();
+        var s = scene.Ui.Settings;
+        var icon = s.shakeButtonImage!;
+        Assert.Same(s.shakeOnSprite, icon.Sprite);
+        scene.Click(s.Transform);
+        scene.World.Seconds(0.3f);
+        Assert.Equal(Vector3.One, icon.Transform.Parent!.LocalScale);
+
+        scene.Click(icon.Transform.Parent!);
+        scene.World.Seconds(0.1f);
+        Assert.Same(s.shakeOffSprite, icon.Sprite);
+        Assert.Equal(Red, Background(icon).Color);
+        Assert.True(FeedbackSwitches.IsScreenShakeOff);
+
+        scene.World.Engine.Scenes.Load(MenuManager.SceneName);
+        scene.World.Frames(2);
+        Assert.Same(scene.Ui.Settings.shakeOffSprite, scene.Ui.Settings.shakeButtonImage!.Sprite);
+    }
+
+    [Fact]
+    public void Starting_the_run_folds_the_switches_away()
+    {
+        using var scene = new FlowScene();
+        var s = scene.Ui.Settings;
+        scene.Click(s.Transform);
+        scene.World.Seconds(0.3f);
+
+        scene.Menu.StartGameBTN();
+        scene.World.Seconds(0.3f);
+
+        Assert.False(s.AreSettingsVisible);
+        Assert.Equal(Vector3.Zero, s.soundButtonImage.Transform.Parent!.LocalScale);
+    }
 }

@@ -109,4 +109,18 @@ public sealed class CameraTests : IDisposable
         other.GameObject.SetActive(false);
         Assert.Null(Camera.Main);
     }
+
+    [Fact]
+    public void A_view_offset_moves_the_picture_but_not_the_rays()
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var before = camera.WorldToScreenPoint(new Vector3(0f, 0f, 10f));
+        var ray = camera.ScreenPointToRay(new Vector2(540f, 960f));
+
+        camera.ViewOffset = new Vector3(0f, Top, 0f);
+
+        Assert.Equal(540f, before.X, 2);
+        Assert.Equal(0f, camera.WorldToScreenPoint(new Vector3(0f, 0f, 10f)).Y, 1);
+        Assert.Equal(ray, camera.ScreenPointToRay(new Vector2(540f, 960f)));
+    }
 }

@@ -204,14 +204,16 @@ public static class FinishContent
         p.ConeAngle = 70f;
         p.SpeedMin = 3f;
         p.SpeedMax = 7f;
-        p.SizeMin = 0.2f;
-        p.SizeMax = 0.4f;
-        p.LifetimeMin = 0.45f;
-        p.LifetimeMax = 0.8f;
+        p.SizeMin = 0.35f;
+        p.SizeMax = 0.6f;
+        p.EndSizeFactor = 0.7f;
+        p.EndColor = Color.White.WithAlpha(0.6f);
+        p.LifetimeMin = 0.55f;
+        p.LifetimeMax = 0.9f;
         p.GravityModifier = 1.6f;
-        p.ShapeRadius = 0.5f;
-        p.Bursts = [new ParticleBurst(0f, 22)];
-        p.MaxParticles = 26;
+        p.ShapeRadius = 0.6f;
+        p.Bursts = [new ParticleBurst(0f, 30)];
+        p.MaxParticles = 34;
         return p;
     }
 
