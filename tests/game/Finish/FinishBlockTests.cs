@@ -141,6 +141,7 @@ public class FinishBlockTests
         Assert.Equal(0, block.Value);
         Assert.Null(lid.Parent);
         Assert.Same(block.Transform, landing.Parent);
-        Assert.Equal(children - 1, block.Transform.ChildCount);
+        // The lid and the burst of chips leave the block, each once.
+        Assert.Equal(children - 2, block.Transform.ChildCount);
     }
 }
