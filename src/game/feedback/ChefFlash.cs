@@ -29,7 +29,7 @@ public sealed class ChefFlash : MonoSingleton<ChefFlash>, IUpdatable
     public void Flash(Color tint, float duration, int blinks, float pulse)
     {
         Clear();
-        var model = Chef.Ins!.chefModel;
+        var model = Chef.Required.chefModel;
         model.GameObject.GetComponentsInChildren(_renderers);
         _tint = new Vector4(tint.R, tint.G, tint.B, 1f);
         _duration = _left = duration;

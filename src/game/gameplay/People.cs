@@ -113,7 +113,7 @@ public sealed class People : Component, IUpdatable
         if (giveMoney)
         {
             moneyParticle?.Play();
-            var levels = LevelSystem.Ins!;
+            var levels = LevelSystem.Required;
             int gain = GameManager.Required.PeopleFulledGain;
             levels.totalCollectedCoinInlevel += gain;
             levels.customersFed++;
