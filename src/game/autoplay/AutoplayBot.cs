@@ -15,12 +15,12 @@ using DishDash.Platform.Ui;
 /// Plays the game through the input layer, as a player's finger would: presses start, steers toward the coins
 /// and the right ingredients ahead and around the obstacles, taps pairs at the counter, lines plates up with gates
 /// and customers, and presses continue or retry once the end screen offers it. In the random style it steers toward
-/// lanes picked at random instead and plays the counter and the buttons the same way.
+/// lanes picked at random instead and, at the counter, starts each pair with any ingredient that has a twin there.
 /// </summary>
 public sealed class AutoplayBot(Engine engine, AutoplayStyle style = AutoplayStyle.Careful, int seed = 0) : IInputSource
 {
     private const float LookAhead = 14f;
-    private const float DodgeAhead = 9f;
+    private const float DodgeAhead = 5f;
     // Obstacle half width plus the chef's and a little room.
     private const float Keepout = 1.45f;
     // An ingredient's half width plus the chef's.
@@ -101,7 +101,7 @@ public sealed class AutoplayBot(Engine engine, AutoplayStyle style = AutoplaySty
     {
         _held = false;
         float now = engine.Time.Elapsed;
-        var target = now >= _nextBoardTap ? match.GetTutorialTargetItem() ?? PartnerForLoneSlot(match) : null;
+        var target = now >= _nextBoardTap ? FirstTap(match) ?? match.GetTutorialTargetItem() ?? PartnerForLoneSlot(match) : null;
         if (target == null || Camera.Main is not { } camera)
         {
             state.SetPointer(_pointer, false);
@@ -110,6 +110,27 @@ public sealed class AutoplayBot(Engine engine, AutoplayStyle style = AutoplaySty
         _nextBoardTap = now + TapInterval;
         _pointer = UncoveredPoint(camera, match, target) ?? PointOn(camera, target, TapSpots[0]);
         state.SetPointer(_pointer, true, wentDown: true);
+    }
+
+    // A careless player starts a pair with whatever has a twin on the board, wrong ingredients as likely as right ones.
+    private Item? FirstTap(MatchManager match)
+    {
+        if (style != AutoplayStyle.Random || match.matchPoints[0].ChildCount > 0) return null;
+        var items = match.inFloorItems;
+        int start = _wander.Range(0, Math.Max(items.Count, 1));
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[(start + i) % items.Count];
+            if (item.colliderModel.Enabled && HasTwin(items, item)) return item;
+        }
+        return null;
+    }
+
+    private static bool HasTwin(List<Item> items, Item item)
+    {
+        foreach (var other in items)
+            if (other != item && other.colliderModel.Enabled && ReferenceEquals(other.itemSC, item.itemSC)) return true;
+        return false;
     }
 
     // An ingredient in the first slot with no partner on the board (a wrong one tapped through a pile) waits for any
@@ -200,7 +221,7 @@ public sealed class AutoplayBot(Engine engine, AutoplayStyle style = AutoplaySty
         {
             if (!OnTrack(item) || !item.isTrueItem) continue;
             var local = frame.InverseTransformPoint(item.Transform.Position);
-            if (local.Z <= 0f || local.Z > LookAhead || local.Z >= nearestCoin || Blocked(frame, local.X)) continue;
+            if (local.Z <= 0f || local.Z > LookAhead || local.Z >= nearestCoin || Blocked(frame, local)) continue;
             nearestCoin = local.Z;
             target = Math.Clamp(local.X, -clamp, clamp);
         }
@@ -208,7 +229,7 @@ public sealed class AutoplayBot(Engine engine, AutoplayStyle style = AutoplaySty
         {
             if (!coin.IsAlive) continue;
             var local = frame.InverseTransformPoint(coin.Position);
-            if (local.Z <= 0f || local.Z > LookAhead || local.Z >= nearestCoin || Blocked(frame, local.X)) continue;
+            if (local.Z <= 0f || local.Z > LookAhead || local.Z >= nearestCoin || Blocked(frame, local)) continue;
             nearestCoin = local.Z;
             target = Math.Clamp(local.X, -clamp, clamp);
         }
@@ -281,13 +302,14 @@ public sealed class AutoplayBot(Engine engine, AutoplayStyle style = AutoplaySty
         return gate.doorType == DoorScript.Type.Damage ? 0f : gate.value;
     }
 
-    private bool Blocked(Transform frame, float x)
+    // An obstacle stands in the lane between the chef and the thing it would fetch.
+    private bool Blocked(Transform frame, Vector3 wanted)
     {
         foreach (var obstacle in _obstacles)
         {
             if (!obstacle.IsAlive) continue;
             var local = frame.InverseTransformPoint(obstacle.Position);
-            if (local.Z > -0.5f && local.Z < DodgeAhead && MathF.Abs(x - local.X) < Keepout) return true;
+            if (local.Z > -0.5f && local.Z < MathF.Min(DodgeAhead, wanted.Z + 1f) && MathF.Abs(wanted.X - local.X) < Keepout) return true;
         }
         return false;
     }

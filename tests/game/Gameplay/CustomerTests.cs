@@ -44,6 +44,7 @@ public class CustomerTests
         var customer = Customer(satiety: 0.95f);
         game.Frames(1);
         int coins = game.Levels.Coin;
+        int gain = game.Game.PeopleFulledGain;
         float catchTime = 0.4f / AutoShootManager.Required.bulletSpeed;
 
         Feed(customer);
@@ -52,12 +53,13 @@ public class CustomerTests
         game.Seconds(0.08f);
 
         Assert.True(customer.isEatAnimActivated);
-        Assert.Equal(10, game.Levels.totalCollectedCoinInlevel);
-        Assert.Equal(coins + 10, game.Levels.Coin);
+        Assert.Equal(gain, game.Levels.totalCollectedCoinInlevel);
+        Assert.Equal(coins + gain, game.Levels.Coin);
+        Assert.Equal(1, game.Levels.customersFed);
         Assert.Equal("Eat", customer.animator.CurrentState());
         Feed(customer);
         game.Seconds(1f);
-        Assert.Equal(coins + 10, game.Levels.Coin);
+        Assert.Equal(coins + gain, game.Levels.Coin);
     }
 
     [Fact]

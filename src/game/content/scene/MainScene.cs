@@ -56,8 +56,8 @@ public static class MainScene
     /// <summary>The runway's usual width; the belt rides just outside it.</summary>
     public const float TrackWidth = 7f;
 
-    // Seconds of the match countdown per level: shorter at first, 24 from the fifth level on.
-    private static InfList<float> MatchTimers() => new(InfList<float>.Mode.FarkaGore, 30f, 28f, 26f, 25f, 24f, 24f);
+    // Seconds of the match countdown per level: it tightens as the levels put more on the board, 18 from the ninth on.
+    private static InfList<float> MatchTimers() => new(InfList<float>.Mode.FarkaGore, 30f, 28f, 26f, 24f, 22f, 21f, 20f, 19f, 18f, 18f);
 
     private static void BuildLight()
     {
@@ -131,6 +131,8 @@ public static class MainScene
         game.rangesByChefLevel = [18f, 22f, 26f, 30f, 35f];
         // Tuned by play: a customer is in reach for two or three throws, so with ten plates none ever paid out.
         game.PeopleFoodCountToSatiate = 2;
+        // A fed customer is worth two coins on the runway: feeding them takes a good dish and a steady aim.
+        game.PeopleFulledGain = 30;
         GameplayContent.BuildManagers(managers, game);
         MainSceneUi.BuildFeedbackAndTools(debug);
     }
