@@ -1,5 +1,6 @@
 namespace DishDash.Game.Gameplay;
 
+using DishDash.Game.Core;
 using DishDash.Game.Runner;
 using DishDash.Platform.Core;
 using DishDash.Platform.Physics;
@@ -60,8 +61,10 @@ public sealed class DoorScript : Component, ILateUpdatable
         SkillDoor();
     }
 
+    // Only in play: on the start screen every gate ahead reads in full.
     public void LateUpdate()
     {
+        if (GameManager.Ins is not { isGamePlaying: true }) return;
         float d = Vector3.Distance(Transform.Position, player.Transform.GetChild(0).Position);
         float alpha = Math.Clamp(1f / ((d + d / -5f) / (150f - d)), 0f, 0.95f);
         UpdateTextAlpha(titleText, alpha);

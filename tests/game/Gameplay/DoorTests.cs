@@ -133,7 +133,7 @@ public class DoorTests
     [InlineData(200f, 0f)]
     [InlineData(100f, 0.625f)]
     [InlineData(50f, 0.95f)]
-    public void Gate_texts_fade_in_as_the_chef_comes_closer(float distance, float alpha)
+    public void Gate_texts_read_in_full_on_the_start_screen_and_fade_in_as_the_chef_comes_closer_in_play(float distance, float alpha)
     {
         using var game = new GameFixture();
         game.Frames(2);
@@ -141,9 +141,14 @@ public class DoorTests
         var gate = Gate(Stat(DoorScript.Type.Range, 2f));
         gate.Transform.Position = chef.Position + new Vector3(0f, 0f, distance);
         game.Frames(1);
+        Assert.Equal(1f, gate.valueText.Color.A);
+        Assert.Equal(1f, gate.titleText.Color.A);
 
-        Assert.Equal(alpha, gate.valueText.Color.A, 2);
-        Assert.Equal(alpha, gate.titleText.Color.A, 2);
+        game.StartPlay();
+        gate.Transform.Position = chef.Position + new Vector3(0f, 0f, distance);
+        game.Frames(1);
+        Assert.Equal(alpha, gate.valueText.Color.A, 0.005f);
+        Assert.Equal(alpha, gate.titleText.Color.A, 0.005f);
     }
 
     [Theory]
