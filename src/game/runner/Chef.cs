@@ -72,10 +72,11 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         EvolveManager.Ins?.UpgradeParticleUI.Play();
         evolveParticle?.Play();
         nowLevel = level;
-        var at = chefModel.Transform.Position;
-        chefModel.GameObject.Destroy();
+        var old = chefModel;
         chefModel = Scene.Instantiate(chefModels[level], Transform);
-        chefModel.Transform.SetPositionAndRotation(at, Transform.Rotation);
+        chefModel.Transform.SetPositionAndRotation(old.Transform.Position, Transform.Rotation);
+        HandOver(old.shootPoint, chefModel.shootPoint);
+        old.GameObject.Destroy();
         if (stateAnimation.Length > 0) TriggerAnimation(stateAnimation);
         SetLayerWeight(stateWeight, 0f);
         SetThrowIdleBool(stateThrowIdle);
@@ -83,6 +84,12 @@ public sealed class Chef : MonoSingleton<Chef>, ITriggerEnterListener
         if (AutoShootManager.Ins is not { } shooter) return;
         shooter.shootPoint = chefModel.shootPoint;
         shooter.range = GameManager.Required.rangesByChefLevel[level];
+    }
+
+    // What hangs on the old model's hand (the plate growing before its throw) goes on growing in the new one's.
+    private static void HandOver(Transform from, Transform to)
+    {
+        while (from.ChildCount > 0) from.GetChild(0).SetParent(to, keepWorldPose: false);
     }
 
     public void OnTriggerEnter(Collider other)

@@ -77,6 +77,33 @@ public class ThrowLoopTests
     }
 
     [Fact]
+    public void A_chef_model_swap_hands_the_growing_plate_on_to_the_new_model()
+    {
+        // Ten swaps over ten seconds of throwing, each while a plate grows in the hand, against the same run unswapped.
+        int Run(bool swap)
+        {
+            using var game = new GameFixture();
+            var shooter = Shooter(game, fireRate: 2f);
+            shooter.StartShoot();
+            game.Seconds(0.75f);
+            for (int i = 0; i < 10; i++)
+            {
+                var growing = shooter.silinecek1!;
+                Assert.Same(game.Chef.chefModel.shootPoint, growing.Transform.Parent);
+                if (swap)
+                {
+                    game.Chef.SetModel(1 + i % 4);
+                    Assert.Same(game.Chef.chefModel.shootPoint, growing.Transform.Parent);
+                }
+                game.Seconds(1f);
+            }
+            return Throws(game);
+        }
+
+        Assert.Equal(Run(swap: false), Run(swap: true));
+    }
+
+    [Fact]
     public void A_flight_covers_the_range_along_z_in_a_tenth_of_range_over_speed()
     {
         using var game = new GameFixture();
