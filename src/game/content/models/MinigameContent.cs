@@ -73,6 +73,7 @@ public static class MinigameContent
             item.slider = slider;
             item.sliderImage = fill;
             item.imageIcon = icon;
+            item.completeParticle = ParticleStyles.RecipeRowDone.AddAt(bar.Transform, "CompleteParticle", Vector3.Zero);
             recipe.recipeItems.Add(item);
         }
         return recipe;

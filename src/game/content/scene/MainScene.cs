@@ -112,6 +112,7 @@ public static class MainScene
         var chef = go.AddComponent<Chef>();
         chef.chefModels = ChefModels.Templates();
         chef.chefModel = ChefModels.InScene(0, go.Transform);
+        chef.evolveParticle = ChefModels.EvolveParticle(go.Transform);
         go.AddComponent<ChefFlash>();
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
