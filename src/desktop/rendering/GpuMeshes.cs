@@ -3,18 +3,33 @@ namespace DishDash.Desktop.Rendering;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
+/// <summary>One uploaded sub-mesh, and whether each of its triangles is flat (one normal at all three corners).</summary>
+public readonly record struct GpuPart(RlMesh Mesh, bool Flat);
+
 /// <summary>Each engine mesh uploaded once, one raylib mesh per sub-mesh, kept for the life of the window.</summary>
 public sealed unsafe class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<int, RlMesh[]> _uploaded = [];
+    private readonly Dictionary<int, GpuPart[]> _uploaded = [];
 
-    public RlMesh[] Get(DishDash.Platform.Rendering.Mesh mesh)
+    public GpuPart[] Get(DishDash.Platform.Rendering.Mesh mesh)
     {
         if (_uploaded.TryGetValue(mesh.Id, out var parts)) return parts;
-        parts = new RlMesh[mesh.SubMeshes.Count];
-        for (int s = 0; s < parts.Length; s++) parts[s] = Upload(mesh, mesh.SubMeshes[s]);
+        parts = new GpuPart[mesh.SubMeshes.Count];
+        for (int s = 0; s < parts.Length; s++) parts[s] = new GpuPart(Upload(mesh, mesh.SubMeshes[s]), IsFlat(mesh, mesh.SubMeshes[s]));
         _uploaded[mesh.Id] = parts;
         return parts;
+    }
+
+    /// <summary>Whether every triangle of the range has one normal at all its corners: then light per vertex is exact.</summary>
+    public static bool IsFlat(DishDash.Platform.Rendering.Mesh mesh, DishDash.Platform.Rendering.SubMesh range)
+    {
+        const float Same = 0.9999f;
+        for (int i = range.Start; i + 2 < range.Start + range.Count; i += 3)
+        {
+            var n = mesh.Normals[mesh.Indices[i]];
+            if (Vector3.Dot(n, mesh.Normals[mesh.Indices[i + 1]]) < Same || Vector3.Dot(n, mesh.Normals[mesh.Indices[i + 2]]) < Same) return false;
+        }
+        return true;
     }
 
     private static RlMesh Upload(DishDash.Platform.Rendering.Mesh mesh, DishDash.Platform.Rendering.SubMesh range)
@@ -55,7 +70,7 @@ public sealed unsafe class GpuMeshes : IDisposable
     public void Dispose()
     {
         foreach (var parts in _uploaded.Values)
-            foreach (var part in parts) Raylib.UnloadMesh(part);
+            foreach (var part in parts) Raylib.UnloadMesh(part.Mesh);
         _uploaded.Clear();
     }
 }

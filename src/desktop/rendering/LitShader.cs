@@ -5,43 +5,16 @@ using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 
 /// <summary>
-/// The one shader of the 3D pass: a base colour lit by one directional light and ambient light, the four-colour
-/// gradient by local surface normal, a second tint, a colour for the unlit side, scrolling stripes, a filling ring and
-/// fog towards the background. Uniform locations are looked up once.
+/// The shader of the 3D pass: a base colour lit by one directional light and ambient light, the four-colour gradient
+/// by local surface normal, a second tint, a colour for the unlit side, scrolling stripes, a filling ring and fog
+/// towards the background. It comes in two builds of one source: meshes whose faces are flat get light and gradient
+/// per vertex, which is exact for them and spares the software rasteriser that work at every pixel; curved meshes
+/// keep them per pixel. Stripes, ring and fog stay per pixel in both. Uniform locations are looked up once.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec3 fragLocal;
-        out vec3 fragLocalNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragLocal = vertexPosition;
-            fragLocalNormal = vertexNormal;
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec3 fragLocal;
-        in vec3 fragLocalNormal;
-        in vec4 fragColor;
+    // Albedo and light of a surface point from its local and world normal; both stages include it.
+    private const string Shading = """
         uniform vec4 uBase;
         uniform vec4 uTint;
         uniform int uGradient;
@@ -49,144 +22,246 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec4 uBot;
         uniform vec4 uFront;
         uniform vec4 uSide;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        vec4 Shade(vec3 localNormal, vec3 worldNormal, vec4 color, out float light)
+        {
+            vec4 albedo = uBase;
+            if (uGradient == 1)
+            {
+                vec3 n = normalize(localNormal);
+                vec3 w = n * n;
+                albedo = (n.y >= 0.0 ? uTop : uBot) * w.y + uFront * w.z + uSide * w.x;
+                albedo.a *= uBase.a;
+            }
+            albedo *= color * uTint;
+            light = 1.0;
+            if (uEmissive == 0)
+            {
+                light = max(dot(normalize(worldNormal), -uLightDir), 0.0);
+                albedo.rgb *= uAmbient + uLightColor * light;
+            }
+            return albedo;
+        }
+        """;
+
+    private const string VertexSource = $$"""
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 uCamPos;
+        uniform vec3 uCamForward;
+        uniform int uEmissive;
+        out vec3 fragLocal;
+        out float fragDepth;
+        #ifdef PER_PIXEL
+        out vec3 fragNormal;
+        out vec3 fragLocalNormal;
+        out vec4 fragColor;
+        #else
+        out vec4 fragLit;
+        out float fragLight;
+        {{Shading}}
+        #endif
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragLocal = vertexPosition;
+            // Depth along the view is linear in position, so interpolating it is exact.
+            fragDepth = dot(world - uCamPos, uCamForward);
+        #ifdef PER_PIXEL
+            fragNormal = normal;
+            fragLocalNormal = vertexNormal;
+            fragColor = vertexColor;
+        #else
+            fragLit = Shade(vertexNormal, normal, vertexColor, fragLight);
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = $$"""
+        in vec3 fragLocal;
+        in float fragDepth;
+        uniform int uEmissive;
+        #ifdef PER_PIXEL
+        in vec3 fragNormal;
+        in vec3 fragLocalNormal;
+        in vec4 fragColor;
+        {{Shading}}
+        #else
+        in vec4 fragLit;
+        in float fragLight;
+        #endif
         uniform int uHasDim;
         uniform vec4 uDim;
         uniform int uPattern;
         uniform float uSpeed;
         uniform float uFill;
         uniform float uTime;
-        uniform int uEmissive;
-        uniform vec3 uLightDir;
-        uniform vec3 uLightColor;
-        uniform vec3 uAmbient;
-        uniform vec3 uCamPos;
-        uniform vec3 uCamForward;
         uniform vec3 uFogColor;
         uniform vec2 uFog;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = uBase;
-            if (uGradient == 1)
-            {
-                vec3 n = normalize(fragLocalNormal);
-                vec3 w = n * n;
-                albedo = (n.y >= 0.0 ? uTop : uBot) * w.y + uFront * w.z + uSide * w.x;
-                albedo.a *= uBase.a;
-            }
-            albedo *= fragColor * uTint;
-            if (uPattern == 1 && fract(fragLocal.z * 4.0 - uTime * uSpeed) > 0.5) albedo.rgb *= 0.72;
+        #ifdef PER_PIXEL
+            float light;
+            vec4 lit = Shade(fragLocalNormal, fragNormal, fragColor, light);
+        #else
+            vec4 lit = fragLit;
+            float light = fragLight;
+        #endif
+            // Stripes and ring darken the albedo; light only scales it, so darkening the lit colour is the same.
+            vec3 color = lit.rgb;
+            if (uPattern == 1 && fract(fragLocal.z * 4.0 - uTime * uSpeed) > 0.5) color *= 0.72;
             if (uPattern == 2)
             {
                 float turn = fract(atan(fragLocal.z, fragLocal.x) / 6.2831853);
-                if (turn > uFill) albedo.rgb *= 0.3;
+                if (turn > uFill) color *= 0.3;
             }
-            vec3 color = albedo.rgb;
             if (uEmissive == 0)
             {
-                float d = max(dot(normalize(fragNormal), -uLightDir), 0.0);
-                vec3 lit = albedo.rgb * (uAmbient + uLightColor * d);
-                color = uHasDim == 1 ? mix(uDim.rgb, lit, d) : lit;
-                if (uFog.y > uFog.x)
-                {
-                    float depth = dot(fragWorld - uCamPos, uCamForward);
-                    color = mix(color, uFogColor, clamp((depth - uFog.x) / (uFog.y - uFog.x), 0.0, 1.0));
-                }
+                if (uHasDim == 1) color = mix(uDim.rgb, color, light);
+                if (uFog.y > uFog.x) color = mix(color, uFogColor, clamp((fragDepth - uFog.x) / (uFog.y - uFog.x), 0.0, 1.0));
             }
-            finalColor = vec4(color, albedo.a);
+            finalColor = vec4(color, lit.a);
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _base, _tint, _gradient, _top, _bot, _front, _side, _hasDim, _dim, _pattern, _speed, _fill, _time, _emissive;
-    private readonly int _lightDir, _lightColor, _ambient, _camPos, _camForward, _fogColor, _fog;
-
-    public LitShader()
-    {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 needed).");
-        _base = Loc("uBase"); _tint = Loc("uTint"); _gradient = Loc("uGradient");
-        _top = Loc("uTop"); _bot = Loc("uBot"); _front = Loc("uFront"); _side = Loc("uSide");
-        _hasDim = Loc("uHasDim"); _dim = Loc("uDim"); _pattern = Loc("uPattern"); _speed = Loc("uSpeed"); _fill = Loc("uFill");
-        _time = Loc("uTime"); _emissive = Loc("uEmissive");
-        _lightDir = Loc("uLightDir"); _lightColor = Loc("uLightColor"); _ambient = Loc("uAmbient");
-        _camPos = Loc("uCamPos"); _camForward = Loc("uCamForward"); _fogColor = Loc("uFogColor"); _fog = Loc("uFog");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = _shader;
-    }
-
-    /// <summary>The raylib material that carries the shader into DrawMesh.</summary>
-    public RlMaterial Material;
-
-    private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+    private readonly Variant _flat = new(perPixel: false);
+    private readonly Variant _curved = new(perPixel: true);
 
     /// <summary>Sets what stays the same for a whole pass: light, viewer, fog and the clock.</summary>
-    public void SetFrame(Camera camera, DishDash.Platform.Rendering.Light? light, float time)
+    public void SetFrame(Camera camera, Light? light, float time)
     {
         var lightDir = light != null ? light.Direction : new Vector3(0.3f, -1f, 0.5f);
         var lightColor = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.75f);
         var ambient = light != null ? Rgb(light.AmbientColor) : new Vector3(0.45f);
         SetLight(lightDir, lightColor, ambient);
         SetView(camera.Transform.Position, camera.Transform.Forward, Rgb(camera.BackgroundColor), new Vector2(camera.FogStart, camera.FogEnd));
-        Set(_time, time);
+        _flat.SetTime(time);
+        _curved.SetTime(time);
     }
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        Set(_lightDir, Vector3.Normalize(direction));
-        Set(_lightColor, color);
-        Set(_ambient, ambient);
+        _flat.SetLight(Vector3.Normalize(direction), color, ambient);
+        _curved.SetLight(Vector3.Normalize(direction), color, ambient);
     }
 
     /// <summary>The viewer and its fog; a fog range whose end is not past its start turns fog off.</summary>
     public void SetView(Vector3 eye, Vector3 forward, Vector3 fogColor, Vector2 fogRange)
     {
-        Set(_camPos, eye);
-        Set(_camForward, forward);
-        Set(_fogColor, fogColor);
-        Set(_fog, fogRange);
+        _flat.SetView(eye, forward, fogColor, fogRange);
+        _curved.SetView(eye, forward, fogColor, fogRange);
     }
 
-    /// <summary>Sets the surface uniforms from a material and a renderer's overrides (overrides win).</summary>
-    public void SetSurface(DishDash.Platform.Rendering.Material material, PropertyValues overrides)
+    /// <summary>
+    /// Sets the surface uniforms from a material and a renderer's overrides (overrides win) in the build that suits a
+    /// part with flat or curved faces, and gives the raylib material that carries that build into DrawMesh.
+    /// </summary>
+    public RlMaterial SetSurface(DishDash.Platform.Rendering.Material material, PropertyValues overrides, bool flat)
     {
-        var props = material.Properties;
-        Set(_base, Lookup(props, overrides, ShaderProperty.Color, Vector4.One));
-        Set(_tint, Lookup(props, overrides, ShaderProperty.ColorA2, Vector4.One));
-        bool gradient = Has(props, overrides, ShaderProperty.TopColor);
-        Set(_gradient, gradient ? 1 : 0);
-        if (gradient)
-        {
-            var top = Lookup(props, overrides, ShaderProperty.TopColor, Vector4.One);
-            Set(_top, top);
-            Set(_bot, Lookup(props, overrides, ShaderProperty.BotColor, top));
-            Set(_front, Lookup(props, overrides, ShaderProperty.FrontColor, top));
-            Set(_side, Lookup(props, overrides, ShaderProperty.SideColor, top));
-        }
-        bool dim = Has(props, overrides, ShaderProperty.ColorDimExtra);
-        Set(_hasDim, dim ? 1 : 0);
-        if (dim) Set(_dim, Lookup(props, overrides, ShaderProperty.ColorDimExtra, Vector4.Zero));
-        Set(_pattern, (int)material.Pattern);
-        if (material.Pattern != SurfacePattern.Plain)
-        {
-            Set(_speed, Lookup(props, overrides, ShaderProperty.Speed, Vector4.Zero).X);
-            Set(_fill, Lookup(props, overrides, ShaderProperty.Fill, Vector4.Zero).X);
-        }
-        Set(_emissive, material.Emissive ? 1 : 0);
+        var variant = flat ? _flat : _curved;
+        variant.SetSurface(material, overrides);
+        return variant.Material;
     }
-
-    private static bool Has(PropertyValues props, PropertyValues overrides, int id) => overrides.Has(id) || props.Has(id);
-
-    private static Vector4 Lookup(PropertyValues props, PropertyValues overrides, int id, Vector4 fallback) =>
-        overrides.TryGet(id, out var v) || props.TryGet(id, out v) ? v : fallback;
 
     private static Vector3 Rgb(DishDash.Platform.Ui.Color c) => new(c.R, c.G, c.B);
 
-    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec4);
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
-    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec2);
-    private void Set(int loc, float v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Float);
-    private void Set(int loc, int v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Int);
+    public void Dispose()
+    {
+        _flat.Dispose();
+        _curved.Dispose();
+    }
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    /// <summary>One compiled build of the shader with its uniform locations.</summary>
+    private sealed class Variant : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _base, _tint, _gradient, _top, _bot, _front, _side, _hasDim, _dim, _pattern, _speed, _fill, _time, _emissive;
+        private readonly int _lightDir, _lightColor, _ambient, _camPos, _camForward, _fogColor, _fog;
+
+        public Variant(bool perPixel)
+        {
+            string header = perPixel ? "#version 330\n#define PER_PIXEL\n" : "#version 330\n";
+            _shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
+            if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 needed).");
+            _base = Loc("uBase"); _tint = Loc("uTint"); _gradient = Loc("uGradient");
+            _top = Loc("uTop"); _bot = Loc("uBot"); _front = Loc("uFront"); _side = Loc("uSide");
+            _hasDim = Loc("uHasDim"); _dim = Loc("uDim"); _pattern = Loc("uPattern"); _speed = Loc("uSpeed"); _fill = Loc("uFill");
+            _time = Loc("uTime"); _emissive = Loc("uEmissive");
+            _lightDir = Loc("uLightDir"); _lightColor = Loc("uLightColor"); _ambient = Loc("uAmbient");
+            _camPos = Loc("uCamPos"); _camForward = Loc("uCamForward"); _fogColor = Loc("uFogColor"); _fog = Loc("uFog");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = _shader;
+        }
+
+        /// <summary>The raylib material that carries this build into DrawMesh.</summary>
+        public RlMaterial Material;
+
+        private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+
+        public void SetTime(float time) => Set(_time, time);
+
+        public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+        {
+            Set(_lightDir, direction);
+            Set(_lightColor, color);
+            Set(_ambient, ambient);
+        }
+
+        public void SetView(Vector3 eye, Vector3 forward, Vector3 fogColor, Vector2 fogRange)
+        {
+            Set(_camPos, eye);
+            Set(_camForward, forward);
+            Set(_fogColor, fogColor);
+            Set(_fog, fogRange);
+        }
+
+        public void SetSurface(DishDash.Platform.Rendering.Material material, PropertyValues overrides)
+        {
+            var props = material.Properties;
+            Set(_base, Lookup(props, overrides, ShaderProperty.Color, Vector4.One));
+            Set(_tint, Lookup(props, overrides, ShaderProperty.ColorA2, Vector4.One));
+            bool gradient = Has(props, overrides, ShaderProperty.TopColor);
+            Set(_gradient, gradient ? 1 : 0);
+            if (gradient)
+            {
+                var top = Lookup(props, overrides, ShaderProperty.TopColor, Vector4.One);
+                Set(_top, top);
+                Set(_bot, Lookup(props, overrides, ShaderProperty.BotColor, top));
+                Set(_front, Lookup(props, overrides, ShaderProperty.FrontColor, top));
+                Set(_side, Lookup(props, overrides, ShaderProperty.SideColor, top));
+            }
+            bool dim = Has(props, overrides, ShaderProperty.ColorDimExtra);
+            Set(_hasDim, dim ? 1 : 0);
+            if (dim) Set(_dim, Lookup(props, overrides, ShaderProperty.ColorDimExtra, Vector4.Zero));
+            Set(_pattern, (int)material.Pattern);
+            if (material.Pattern != SurfacePattern.Plain)
+            {
+                Set(_speed, Lookup(props, overrides, ShaderProperty.Speed, Vector4.Zero).X);
+                Set(_fill, Lookup(props, overrides, ShaderProperty.Fill, Vector4.Zero).X);
+            }
+            Set(_emissive, material.Emissive ? 1 : 0);
+        }
+
+        private static bool Has(PropertyValues props, PropertyValues overrides, int id) => overrides.Has(id) || props.Has(id);
+
+        private static Vector4 Lookup(PropertyValues props, PropertyValues overrides, int id, Vector4 fallback) =>
+            overrides.TryGet(id, out var v) || props.TryGet(id, out v) ? v : fallback;
+
+        private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec4);
+        private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
+        private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec2);
+        private void Set(int loc, float v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Float);
+        private void Set(int loc, int v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Int);
+
+        public void Dispose() => Raylib.UnloadShader(_shader);
+    }
 }

@@ -97,8 +97,8 @@ public sealed class ModelPictures(LitShader shader, GpuMeshes meshes) : IDisposa
         var transform = Matrix4x4.Transpose(model);
         for (int s = 0; s < parts.Length; s++)
         {
-            shader.SetSurface(materials[Math.Min(s, materials.Length - 1)], renderer.Overrides);
-            Raylib.DrawMesh(parts[s], shader.Material, transform);
+            var material = shader.SetSurface(materials[Math.Min(s, materials.Length - 1)], renderer.Overrides, parts[s].Flat);
+            Raylib.DrawMesh(parts[s].Mesh, material, transform);
         }
     }
 

@@ -22,12 +22,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly EffectsDrawer _effects = new();
     private readonly UiRenderer _ui;
     private readonly ModelPictures _pictures;
-    private TransparentDraw[] _transparent = new TransparentDraw[64];
+    private QueuedDraw[] _opaque = new QueuedDraw[256];
+    private int _opaqueCount;
+    private QueuedDraw[] _transparent = new QueuedDraw[64];
     private int _transparentCount;
     private readonly List<Sprite> _sprites = [];
     private readonly Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
-    private struct TransparentDraw
+    private struct QueuedDraw
     {
         public MeshRenderer Renderer;
         public Matrix4x4 Model;
@@ -103,24 +105,38 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         DrawStartedAt = started;
         var box = new Letterbox(TargetWidth, TargetHeight);
         var world = RenderWorld.Of(engine);
-        Raylib.ClearBackground(RColor.Black);
         var camera = world.MainCamera;
         if (camera != null && box.Scale > 0f)
         {
-            DrawBackground(box, camera.BackgroundColor);
+            ClearCanvas(box, camera.BackgroundColor);
             DrawWorld(engine, world, camera, box);
             WorldTextDrawer.Draw(world, camera, box, _ui.Fonts);
         }
+        else Raylib.ClearBackground(RColor.Black);
         _ui.Draw(engine, box);
         _effects.DrawScreenParticles(world, box);
         if (Paused) PauseOverlay.Draw(box, _ui.Fonts);
         LastDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private static void DrawBackground(Letterbox box, Color color)
+    // The canvas gets the camera's background by a clear, not a drawn rectangle: a clear costs the software
+    // rasteriser next to nothing. Bars beside a letterboxed canvas are cleared black first, the canvas then alone.
+    private void ClearCanvas(Letterbox box, Color color)
     {
-        Raylib.DrawRectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(Canvas.ReferenceWidth * box.Scale),
-            (int)MathF.Ceiling(Canvas.ReferenceHeight * box.Scale), ToRaylib(color));
+        // As the rectangle did over black: a see-through background darkens.
+        var clear = ToRaylib(new Color(color.R * color.A, color.G * color.A, color.B * color.A, 1f));
+        int x = (int)box.OffsetX, y = (int)box.OffsetY;
+        int width = (int)MathF.Ceiling(Canvas.ReferenceWidth * box.Scale), height = (int)MathF.Ceiling(Canvas.ReferenceHeight * box.Scale);
+        if (x <= 0 && y <= 0 && width >= TargetWidth && height >= TargetHeight)
+        {
+            Raylib.ClearBackground(clear);
+            return;
+        }
+        Raylib.ClearBackground(RColor.Black);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, TargetHeight - y - height, width, height);
+        Raylib.ClearBackground(clear);
+        Rlgl.DisableScissorTest();
     }
 
     private void DrawWorld(Engine engine, RenderWorld world, Camera camera, Letterbox box)
@@ -139,6 +155,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var forward = camera.Transform.Forward;
         _shader.SetFrame(camera, world.MainLight, engine.Time.Elapsed);
         int drawn = 0, culled = 0;
+        _opaqueCount = 0;
         _transparentCount = 0;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -155,13 +172,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 continue;
             }
             drawn++;
-            if (materials[0].Transparent)
-            {
-                AddTransparent(r, model, Vector3.Dot(bounds.Center - eye, forward));
-                continue;
-            }
-            DrawRenderer(r, mesh, materials, model);
+            float depth = Vector3.Dot(bounds.Center - eye, forward);
+            if (materials[0].Transparent) Queue(ref _transparent, ref _transparentCount, r, model, depth);
+            else Queue(ref _opaque, ref _opaqueCount, r, model, depth);
         }
+
+        // Opaque near to far: the depth test then turns away hidden pixels before they are shaded.
+        Sort(_opaque, _opaqueCount, nearFirst: true);
+        DrawQueued(_opaque, _opaqueCount);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -170,13 +188,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
-        SortFarFirst();
-        for (int i = 0; i < _transparentCount; i++)
-        {
-            ref var t = ref _transparent[i];
-            DrawRenderer(t.Renderer, t.Renderer.Mesh!, t.Renderer.SharedMaterials, t.Model);
-            t.Renderer = null!;
-        }
+        Sort(_transparent, _transparentCount, nearFirst: false);
+        DrawQueued(_transparent, _transparentCount);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFace.Back);
         Raylib.EndMode3D();
@@ -191,26 +204,39 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var transform = Matrix4x4.Transpose(model);
         for (int s = 0; s < parts.Length; s++)
         {
-            _shader.SetSurface(materials[Math.Min(s, materials.Length - 1)], r.Overrides);
-            Raylib.DrawMesh(parts[s], _shader.Material, transform);
+            var material = _shader.SetSurface(materials[Math.Min(s, materials.Length - 1)], r.Overrides, parts[s].Flat);
+            Raylib.DrawMesh(parts[s].Mesh, material, transform);
         }
     }
 
-    private void AddTransparent(MeshRenderer r, Matrix4x4 model, float depth)
+    private void DrawQueued(QueuedDraw[] queue, int count)
     {
-        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
-        _transparent[_transparentCount++] = new TransparentDraw { Renderer = r, Model = model, Depth = depth };
+        for (int i = 0; i < count; i++)
+        {
+            ref var q = ref queue[i];
+            DrawRenderer(q.Renderer, q.Renderer.Mesh!, q.Renderer.SharedMaterials, q.Model);
+            q.Renderer = null!;
+        }
     }
 
-    // Insertion sort: few see-through meshes, nearly in order from the last frame, and no comparer delegate to allocate.
-    private void SortFarFirst()
+    private static void Queue(ref QueuedDraw[] queue, ref int count, MeshRenderer r, Matrix4x4 model, float depth)
     {
-        for (int i = 1; i < _transparentCount; i++)
+        if (count == queue.Length) Array.Resize(ref queue, count * 2);
+        queue[count++] = new QueuedDraw { Renderer = r, Model = model, Depth = depth };
+    }
+
+    // Insertion sort: a few hundred meshes at most, queued in scene order that is mostly along the track already, and
+    // no comparer delegate to allocate.
+    private static void Sort(QueuedDraw[] queue, int count, bool nearFirst)
+    {
+        float sign = nearFirst ? 1f : -1f;
+        for (int i = 1; i < count; i++)
         {
-            var item = _transparent[i];
+            var item = queue[i];
+            float key = item.Depth * sign;
             int j = i - 1;
-            for (; j >= 0 && _transparent[j].Depth < item.Depth; j--) _transparent[j + 1] = _transparent[j];
-            _transparent[j + 1] = item;
+            for (; j >= 0 && queue[j].Depth * sign > key; j--) queue[j + 1] = queue[j];
+            queue[j + 1] = item;
         }
     }
 
