@@ -79,10 +79,23 @@ public static class MainSceneUi
         var fill = Box("Fill", meter, At(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Go, Sprite.RoundedRectangle(22f));
         slider.Fill = fill;
 
+        BuildRunProgress(hud);
         menu.RecipePanel = BuildRecipePanel(hud, menu);
         BuildStartControls(hud, menu);
         BuildTimeOverBanner(hud, menu);
         return hud;
+    }
+
+    // Between the level label and the evolution meter: how far the finish still is.
+    private static void BuildRunProgress(RectTransform hud)
+    {
+        var box = Box("RunProgress", hud, At(0.5f, 1f), new Vector2(-10f, -168f), new Vector2(320f, 20f), Shade, Sprite.RoundedRectangle(10f));
+        var progress = hud.GameObject.AddComponent<RunProgress>();
+        progress.bar = box.GameObject;
+        progress.slider = box.GameObject.AddComponent<Slider>();
+        progress.slider.Fill = Box("Fill", box.RectTransform, At(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Gold, Sprite.RoundedRectangle(10f));
+        Icon("Flag", box.RectTransform, Sprite.Of(SpriteShape.Triangle), At(1f, 0.5f), new Vector2(22f, 0f), 36f, Warm, angle: -90f);
+        box.GameObject.SetActive(false);
     }
 
     private static RectTransform BuildRecipePanel(RectTransform hud, MenuManager menu)
