@@ -16,8 +16,7 @@ using DishDash.Platform.Rendering;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    // Each built once for the run, when a test first plays it: play never changes a template (the game itself
-    // reuses them at every reload).
+    // Each built once for the run, when a test first plays it (the catalog shares them).
     private static readonly IReadOnlyList<LazyTemplate> BuiltIn = LevelCatalog.EmbeddedTemplates();
 
     public GameFixture(IReadOnlyList<LevelBlueprint>? levels = null, bool debug = false, int seed = 1)

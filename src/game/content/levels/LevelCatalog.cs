@@ -25,12 +25,15 @@ public static class LevelCatalog
     public static LevelBlueprint ReadEmbedded(string file) =>
         BlueprintReader.Parse(ReadResource(typeof(LevelCatalog).Assembly, ResourcePrefix + file), file);
 
+    private static readonly Lazy<IReadOnlyList<LazyTemplate>> Builtin =
+        new(() => [.. EmbeddedFiles().Select(file => new LazyTemplate(() => LevelTemplates.Build(ReadEmbedded(file))))]);
+
     /// <summary>
-    /// The built-in levels' templates, each read and built when a level first needs it. The built-in files are
-    /// checked before they ship (the check command and the tests read every one), so reading one late cannot fail a player.
+    /// The built-in levels' templates, each read and built when a level first needs it, and shared by every game of
+    /// the process (play never changes a template). The built-in files are checked before they ship (the check
+    /// command and the tests read every one), so reading one late cannot fail a player.
     /// </summary>
-    public static IReadOnlyList<LazyTemplate> EmbeddedTemplates() =>
-        [.. EmbeddedFiles().Select(file => new LazyTemplate(() => LevelTemplates.Build(ReadEmbedded(file))))];
+    public static IReadOnlyList<LazyTemplate> EmbeddedTemplates() => Builtin.Value;
 
     /// <summary>
     /// The blueprint a player names: a file, else a built-in level by its name with or without ".json"
