@@ -1,6 +1,5 @@
 namespace DishDash.Desktop.Ui;
 
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -11,7 +10,7 @@ using RColor = Raylib_cs.Color;
 /// characters the game's texts use (Turkish letters included). UI and world texts draw through it glyph by glyph,
 /// so drawing allocates nothing.
 /// </summary>
-public sealed class FontService : IDisposable
+public sealed unsafe class FontService : IDisposable
 {
     private static readonly int[] PixelSizes = [16, 24, 32, 48, 64, 96, 128];
 
@@ -24,8 +23,7 @@ public sealed class FontService : IDisposable
 
     public FontService()
     {
-        _regular = Find("DejaVu Sans");
-        _bold = Find("DejaVu Sans:bold") ?? _regular;
+        (_regular, _bold) = FontFiles.Get();
         if (_bold == null) Console.Error.WriteLine("[warn] No TrueType font found through fontconfig (install fonts-dejavu-core); using the built-in font.");
     }
 
@@ -41,14 +39,72 @@ public sealed class FontService : IDisposable
         return _faces[slot] ??= Load(path, PixelSizes[bucket]);
     }
 
-    /// <summary>Loads every face now: a text that grows past a size would otherwise load one in the middle of play.</summary>
+    /// <summary>
+    /// Loads every face now: a text that grows past a size would otherwise load one in the middle of play. The glyphs
+    /// are rasterised on all cores (plain CPU work); only the atlas uploads wait for the GL thread.
+    /// </summary>
     public void LoadAll()
     {
-        foreach (int size in PixelSizes)
+        var wanted = new List<(int Slot, string Path, int Size)>();
+        for (int bucket = 0; bucket < PixelSizes.Length; bucket++)
         {
-            Face(false, size);
-            Face(true, size);
+            for (int bold = 0; bold < 2; bold++)
+            {
+                var path = bold == 1 ? _bold : _regular ?? _bold;
+                int slot = bucket * 2 + bold;
+                if (path != null && _faces[slot] == null) wanted.Add((slot, path, PixelSizes[bucket]));
+            }
         }
+        var files = wanted.Select(w => w.Path).Distinct().ToDictionary(p => p, File.ReadAllBytes);
+        var rasterised = new Rasterised?[wanted.Count];
+        Parallel.For(0, wanted.Count, i => rasterised[i] = Rasterise(files[wanted[i].Path], wanted[i].Size));
+        for (int i = 0; i < wanted.Count; i++)
+            _faces[wanted[i].Slot] = rasterised[i] is { } r ? Upload(r) : _builtIn ??= new FontFace(Raylib.GetFontDefault(), owned: false);
+    }
+
+    /// <summary>A face's glyphs and atlas, made off the GL thread.</summary>
+    private readonly struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int size)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+        public int Size { get; } = size;
+    }
+
+    // What raylib's LoadFontEx does before its upload, with the same padding, so UnloadFont frees it alike.
+    private static Rasterised? Rasterise(byte[] file, int size)
+    {
+        const int Padding = 4;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, Padding, 0);
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            return new Rasterised(glyphs, recs, atlas, size);
+        }
+    }
+
+    private static FontFace Upload(Rasterised r)
+    {
+        var font = new Font
+        {
+            BaseSize = r.Size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = 4,
+            Glyphs = r.Glyphs,
+            Recs = r.Recs,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+        };
+        Raylib.UnloadImage(r.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font, owned: true);
     }
 
     private FontFace Load(string path, int size)
@@ -57,27 +113,6 @@ public sealed class FontService : IDisposable
         if (!Raylib.IsFontValid(font)) return _builtIn ??= new FontFace(Raylib.GetFontDefault(), owned: false);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontFace(font, owned: true);
-    }
-
-    private static string? Find(string pattern)
-    {
-        try
-        {
-            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (process == null) return null;
-            string file = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(2000);
-            return file.Length > 0 && File.Exists(file) && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? file : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
     }
 
     private static int[] MakeCodepoints()
