@@ -1,5 +1,6 @@
 namespace DishDash.Desktop.Ui;
 
+using System.Numerics;
 using Raylib_cs;
 using Sprite = DishDash.Platform.Ui.Sprite;
 using SpriteKind = DishDash.Platform.Ui.SpriteKind;
@@ -29,7 +30,7 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>
     /// Makes the textures of <paramref name="sprites"/> not made yet, so a scene's first frames do not paint them.
-    /// Painting is plain CPU work and runs in parallel; uploads stay on the GL thread.
+    /// Painting and the icons' mip levels are plain CPU work and run in parallel; uploads stay on the GL thread.
     /// </summary>
     public void Prepare(List<Sprite> sprites)
     {
@@ -40,7 +41,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         Parallel.For(0, missing.Count, i =>
         {
             var sprite = missing[i];
-            if (sprite.Kind != SpriteKind.Model) painted[i] = SpriteRaster.Paint(sprite, SpriteRaster.SizeFor(sprite));
+            if (sprite.Kind != SpriteKind.Model) painted[i] = PaintWithLevels(sprite);
         });
         for (int i = 0; i < missing.Count; i++)
         {
@@ -49,28 +50,51 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
-    private static SpriteTexture Paint(Sprite sprite) => Upload(sprite, SpriteRaster.Paint(sprite, SpriteRaster.SizeFor(sprite)));
+    private static SpriteTexture Paint(Sprite sprite) => Upload(sprite, PaintWithLevels(sprite));
+
+    /// <summary>
+    /// The painted pixels, and for an icon (drawn much smaller than painted) its mip levels after them, each level a
+    /// 2 x 2 average of the one before, down to one pixel: the layout a raylib image with mipmaps has.
+    /// </summary>
+    private static byte[] PaintWithLevels(Sprite sprite)
+    {
+        int size = SpriteRaster.SizeFor(sprite);
+        var pixels = SpriteRaster.Paint(sprite, size);
+        if (SpriteRaster.BorderFor(sprite) != 0) return pixels;
+        int total = 0;
+        for (int s = size; s >= 1; s /= 2) total += s * s * 4;
+        var levels = new byte[total];
+        pixels.CopyTo(levels, 0);
+        int from = 0;
+        for (int s = size; s > 1; s /= 2)
+        {
+            int to = from + s * s * 4, half = s / 2;
+            for (int y = 0; y < half; y++)
+            {
+                for (int x = 0; x < half; x++)
+                {
+                    int a = from + ((2 * y * s) + (2 * x)) * 4, b = a + s * 4;
+                    for (int c = 0; c < 4; c++)
+                        levels[to + (y * half + x) * 4 + c] = (byte)((levels[a + c] + levels[a + 4 + c] + levels[b + c] + levels[b + 4 + c] + 2) / 4);
+                }
+            }
+            from = to;
+        }
+        return levels;
+    }
 
     private static SpriteTexture Upload(Sprite sprite, byte[] pixels)
     {
         int size = SpriteRaster.SizeFor(sprite);
+        int border = SpriteRaster.BorderFor(sprite);
+        int mipmaps = border == 0 ? BitOperations.Log2((uint)size) + 1 : 1;
         Texture2D texture;
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        int border = SpriteRaster.BorderFor(sprite);
-        if (border == 0)
-        {
-            // Icons are drawn much smaller than painted: mipmaps keep them smooth.
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
+        Raylib.SetTextureFilter(texture, border == 0 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return new SpriteTexture(texture, border, FlipY: false);
     }
 
