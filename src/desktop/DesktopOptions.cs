@@ -28,6 +28,7 @@ public sealed record DesktopOptions
     public string? LevelFile { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public bool Watch { get; init; }
     public bool Unpaced { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool TestScene { get; init; }
@@ -82,13 +83,14 @@ public sealed record DesktopOptions
         var windowSize = new Option<(int Width, int Height)?>("--window-size") { Description = "Open the window at this size in pixels.", HelpName = "WxH", CustomParser = ParseSize };
         var record = new Option<string?>("--record") { Description = "Write a replay of the run: seed, levels, save and every frame's step and input.", HelpName = "FILE", CustomParser = Text };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded run back (in the window or --headless) and compare how it ends.", HelpName = "FILE", CustomParser = Text };
+        var watch = new Option<bool>("--watch") { Description = "With --level FILE: rebuild the level each time the file is saved; errors show over the last good level." };
         var testScene = new Option<bool>("--test-scene") { Hidden = true };
         var pixelCheck = new Option<bool>("--pixel-check") { Hidden = true };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
 
         var root = new RootCommand("DishDash: a one-finger runner. Drag to steer (or arrow keys / A D), Esc pauses, F11 toggles fullscreen.")
         {
-            headless, frames, autoplay, levels, seed, dataDir, fresh, report, screenshot, timeScale, debug, level, record, replay, unpaced, windowSize, testScene, pixelCheck, checkPng,
+            headless, frames, autoplay, levels, seed, dataDir, fresh, report, screenshot, timeScale, debug, level, watch, record, replay, unpaced, windowSize, testScene, pixelCheck, checkPng,
         };
         var checkPaths = new Argument<string[]>("FILE_OR_DIR") { Arity = ArgumentArity.OneOrMore, Description = "Level blueprints, or folders of them." };
         var check = new Command("check", "Check level blueprints without opening a window: every error and warning of every file, then a summary.") { checkPaths };
@@ -115,6 +117,7 @@ public sealed record DesktopOptions
             LevelFile = parsed.GetValue(level),
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),
+            Watch = parsed.GetValue(watch),
             Unpaced = parsed.GetValue(unpaced),
             WindowSize = parsed.GetValue(windowSize),
             TestScene = parsed.GetValue(testScene),
@@ -141,6 +144,8 @@ public sealed record DesktopOptions
         if (Screenshot != null && Headless) return "--screenshot needs a window; drop --headless.";
         if (Headless && (Unpaced || WindowSize != null)) return "--unpaced and --window-size need a window; drop --headless.";
         if (Headless && Frames == 0 && Levels == 0 && Replay == null) return "--headless needs --frames N or --levels N to know when to stop.";
+        if (Watch && (LevelFile == null || Headless)) return "--watch needs --level FILE and a window.";
+        if (Watch && (Record != null || Replay != null)) return "--watch changes the level as it plays, which a replay cannot follow; drop --record or --replay.";
         // A replay brings its own seed, level, save and input, and runs to its last frame.
         if (Replay != null && (Record != null || Autoplay || LevelFile != null || Fresh || Frames > 0 || Levels > 0))
             return "--replay plays the recorded run as it was; drop --record, --autoplay, --level, --fresh, --frames and --levels.";

@@ -1,5 +1,6 @@
 namespace DishDash.Desktop;
 
+using DishDash.Desktop.Levels;
 using DishDash.Desktop.Rendering;
 using DishDash.Desktop.Replay;
 using DishDash.Game.Content.Levels;
@@ -40,6 +41,7 @@ public sealed class GameSession : IDisposable
     public RunOutcome Outcome { get; }
     public ReplayRecorder? Recorder { get; private set; }
     public ReplayPlayer? Player { get; private set; }
+    public LevelWatch? Watch { get; private set; }
 
     /// <summary>Signals that end the game like closing its window; the loops stop when one came.</summary>
     public StopSignals Signals { get; } = new();
@@ -78,7 +80,8 @@ public sealed class GameSession : IDisposable
         if (options.Fresh) services.ClearSaves();
         services.Install(engine);
         var session = new GameSession(options, engine, services, replayFolder);
-        GameSetup.Register(engine, new GameOptions(options.Debug, options.Autoplay, options.LevelFile));
+        var play = GameSetup.Register(engine, new GameOptions(options.Debug, options.Autoplay, options.LevelFile));
+        if (options.Watch) session.Watch = new LevelWatch(engine, options.LevelFile!, play, LevelWatch.Interval);
         if (replay != null) engine.InputSource = session.Player = new ReplayPlayer(replay);
         else if (options.Autoplay) engine.InputSource = GameSetup.CreateAutoplayInput(engine, options.AutoplayStyle, options.Seed);
         if (save != null)

@@ -89,6 +89,11 @@ public static class WindowRun
             Raylib.BeginDrawing();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long stepStart = Stopwatch.GetTimestamp();
+            if (session.Watch is { } watch)
+            {
+                watch.Poll();
+                renderer.LevelErrors = watch.Problems;
+            }
             session.Step(fixedStep ? session.FixedStep : wall * options.TimeScale);
             double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             long allocatedInFrame = GC.GetAllocatedBytesForCurrentThread() - allocated;

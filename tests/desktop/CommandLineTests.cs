@@ -34,6 +34,14 @@ public sealed class CommandLineTests
     [InlineData("--window-size 1080", false)]
     [InlineData("--window-size 0x1920", false)]
     [InlineData("--window-size widexhigh", false)]
+    [InlineData("--level a.json --watch", true)]
+    [InlineData("--watch", false)]
+    [InlineData("--level a.json --watch --headless --frames 5", false)]
+    [InlineData("--level a.json --watch --record r.replay", false)]
+    [InlineData("--headless --replay r.replay", true)]
+    [InlineData("--replay r.replay --autoplay", false)]
+    [InlineData("--replay r.replay --level a.json", false)]
+    [InlineData("--headless --frames 60 --replay r.replay", false)]
     public void Option_combinations_are_accepted_or_refused(string line, bool accepted)
     {
         var (code, options) = Parse(line.Split(' '));

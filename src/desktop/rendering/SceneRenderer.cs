@@ -89,6 +89,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Shows the pause overlay over everything.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>Errors of a watched level file, shown over the level until the file validates again.</summary>
+    public IReadOnlyList<string> LevelErrors { get; set; } = [];
+
     /// <summary>Stopwatch timestamp of the last frame's start of drawing; 0 before the first.</summary>
     public long DrawStartedAt { get; private set; }
 
@@ -115,6 +118,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         else Raylib.ClearBackground(RColor.Black);
         _ui.Draw(engine, box);
         _effects.DrawScreenParticles(world, box);
+        if (LevelErrors.Count > 0) LevelErrorsOverlay.Draw(box, _ui.Fonts, LevelErrors);
         if (Paused) PauseOverlay.Draw(box, _ui.Fonts);
         LastDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }

@@ -14,10 +14,15 @@ public static class GameSetup
 {
     public const string FirstScene = MainScene.Name;
 
-    public static void Register(Engine engine, GameOptions options)
+    /// <summary>
+    /// Registers the game's scenes. The returned action makes one blueprint the game's only level from the next load
+    /// of the first scene on: a level file reloaded as it is edited.
+    /// </summary>
+    public static Action<LevelBlueprint> Register(Engine engine, GameOptions options)
     {
         var setup = new MainSceneSetup(LevelTemplatesFor(options), options.Debug);
         engine.Scenes.Register(FirstScene, () => MainScene.Build(setup));
+        return blueprint => setup = setup with { Levels = [new LazyTemplate(() => LevelTemplates.Build(blueprint))] };
     }
 
     /// <summary>
