@@ -22,15 +22,25 @@ internal sealed partial class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
-    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts the game with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are
+    /// removed, and a <paramref name="umask"/> is set by a shell that then becomes the game.
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? umask = null)
     {
-        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "DishDash.exe" : "DishDash"))
+        string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "DishDash.exe" : "DishDash");
+        var info = new ProcessStartInfo(umask == null ? game : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (umask != null)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"umask {umask} && exec \"$0\" \"$@\"");
+            info.ArgumentList.Add(game);
+        }
         foreach (var arg in args) info.ArgumentList.Add(arg);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -41,9 +51,9 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
-    public static async Task<(int Code, string Out, string Err)> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static async Task<(int Code, string Out, string Err)> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? umask = null)
     {
-        using var game = Start(args, environment);
+        using var game = Start(args, environment, umask);
         return await game.EndAsync();
     }
 

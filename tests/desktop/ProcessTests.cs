@@ -141,4 +141,20 @@ public sealed class ProcessTests : IDisposable
         var (code, _, err) = await GameProcess.RunAsync(["--headless", "--frames", "1", "--data-dir", In("data"), "--level", name]);
         Assert.True(code == 0, err);
     }
+
+    [Theory]
+    [InlineData("000")]
+    [InlineData("077")]
+    public async Task The_data_folder_and_every_file_in_it_are_the_owner_s_alone_whatever_the_umask(string umask)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = In("data");
+        var (code, _, err) = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "1", "--seed", "2", "--data-dir", data], umask: umask);
+        Assert.True(code == 0, err);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        var files = Directory.GetFiles(data);
+        Assert.Contains(files, f => f.EndsWith(AnalyticsService.FileName, StringComparison.Ordinal));
+        foreach (var file in files) Assert.True(File.GetUnixFileMode(file) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{file}: {File.GetUnixFileMode(file)}");
+    }
 }

@@ -117,7 +117,7 @@ public sealed class AnalyticsService
         if (_logPath == null) return true;
         try
         {
-            using var file = new FileStream(_logPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            using var file = SafeFile.OpenToAppend(_logPath);
             file.Seek(0, SeekOrigin.End);
             if (!_logChecked) EndPartialLine(file);
             file.Write(Line(e));

@@ -39,7 +39,7 @@ public sealed class Services
     public static Services Open(DataFolder folder, Engine engine, IHapticsBackend? haptics = null, IAudioBackend? audio = null)
     {
         var prefs = PreferenceStore.Open(folder);
-        var securePrefs = ProtectedStore.Open(folder, prefs, ProtectedStoreSettings.Load(folder));
+        var securePrefs = ProtectedStore.Open(folder, prefs, ProtectedStoreSettings.Load());
         return new Services(prefs, securePrefs, AnalyticsService.Open(folder), new HapticsService(haptics ?? NoHaptics.Instance), audio ?? SilentAudioFor(engine));
     }
 

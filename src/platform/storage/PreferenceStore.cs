@@ -34,7 +34,7 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(DataFolder folder)
     {
         var file = new StoreFile(folder.FileIn(FileName));
-        return new PreferenceStore(file.Load(Parse) ?? [], file);
+        return new PreferenceStore(file.Load<Entry>(Parse, "unreadable") ?? [], file) { HasUnsavedChanges = file.NeedsRewrite };
     }
 
     public string? FilePath => _file?.Path;
@@ -127,18 +127,16 @@ public sealed class PreferenceStore
         return text.AsSpan().IndexOfAny('.', 'E') >= 0 ? text : text + ".0";
     }
 
-    private static Dictionary<string, Entry>? Parse(byte[] bytes)
+    private static Dictionary<string, Entry>? Parse(byte[] bytes, List<string> refused)
     {
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
         var entries = new Dictionary<string, Entry>();
-        List<string>? skipped = null;
         foreach (var p in doc.RootElement.EnumerateObject())
         {
             if (TryRead(p.Value, out var entry)) entries[p.Name] = entry;
-            else (skipped ??= []).Add(p.Name);
+            else refused.Add(p.Name);
         }
-        if (skipped != null) Log.Warning($"{FileName}: ignored {skipped.Count} unreadable entr{(skipped.Count == 1 ? "y" : "ies")} ({string.Join(", ", skipped)}).");
         return entries;
     }
 

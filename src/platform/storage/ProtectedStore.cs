@@ -28,7 +28,8 @@ public sealed class ProtectedStore
         _plain = plain;
         _secret = Encoding.UTF8.GetBytes(settings.Key);
         _file = file;
-        _entries = file?.Load(Parse) ?? [];
+        _entries = file?.Load<Entry>(Parse, "tampered or unreadable") ?? [];
+        HasUnsavedChanges = file?.NeedsRewrite ?? false;
         // The plain copies must agree with what the protected store vouches for, even if the plain file was lost.
         foreach (var (key, e) in _entries) MirrorToPlain(key, e);
     }
@@ -115,19 +116,16 @@ public sealed class ProtectedStore
         return buffer.WrittenSpan;
     }
 
-    private Dictionary<string, Entry>? Parse(byte[] bytes)
+    private Dictionary<string, Entry>? Parse(byte[] bytes, List<string> refused)
     {
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
         var entries = new Dictionary<string, Entry>();
-        List<string>? rejected = null;
         foreach (var p in doc.RootElement.EnumerateObject())
         {
             if (TryRead(p.Name, p.Value, out var entry)) entries[p.Name] = entry;
-            else (rejected ??= []).Add(p.Name);
+            else refused.Add(p.Name);
         }
-        if (rejected != null)
-            Log.Warning($"{FileName}: ignored {rejected.Count} tampered or unreadable entr{(rejected.Count == 1 ? "y" : "ies")} ({string.Join(", ", rejected)}).");
         return entries;
     }
 

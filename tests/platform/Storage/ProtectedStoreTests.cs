@@ -124,16 +124,24 @@ public sealed class ProtectedStoreTests : IDisposable
     [MemberData(nameof(KeySources))]
     public void The_key_comes_from_the_environment_then_the_settings_file_then_the_default(string? variable, string? file, string expected)
     {
-        if (file != null) _bed.Write(ProtectedStoreSettings.FileName, file);
-        var settings = ProtectedStoreSettings.Load(_bed.Folder, name => name == ProtectedStoreSettings.KeyVariable ? variable : null);
+        if (file != null) _bed.Write("config/" + ProtectedStoreSettings.FileName, file);
+        var settings = ProtectedStoreSettings.Load(name => name == ProtectedStoreSettings.KeyVariable ? variable : null, _bed.PathOf("config"));
         Assert.Equal(expected, settings.Key);
+    }
+
+    [Fact]
+    public void A_settings_file_in_the_data_folder_does_not_pick_the_key()
+    {
+        _bed.Write(ProtectedStoreSettings.FileName, """{"protectedStoreKey": "chosen by whoever writes the saves"}""");
+        var settings = ProtectedStoreSettings.Load(static _ => null, _bed.PathOf("config"));
+        Assert.Equal(ProtectedStoreSettings.DefaultKey, settings.Key);
     }
 
     [Fact]
     public void An_unreadable_settings_file_gives_the_default_key_and_one_line()
     {
-        _bed.Write(ProtectedStoreSettings.FileName, "{ nope");
-        var settings = ProtectedStoreSettings.Load(_bed.Folder, static _ => null);
+        _bed.Write("config/" + ProtectedStoreSettings.FileName, "{ nope");
+        var settings = ProtectedStoreSettings.Load(static _ => null, _bed.PathOf("config"));
         Assert.Equal(ProtectedStoreSettings.DefaultKey, settings.Key);
         Assert.Equal(1, _bed.Warnings);
     }

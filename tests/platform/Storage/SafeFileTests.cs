@@ -2,6 +2,8 @@ namespace DishDash.Platform.Tests.Storage;
 
 using System.Runtime.InteropServices;
 using System.Text;
+using DishDash.Platform.Core;
+using DishDash.Platform.Services;
 using DishDash.Platform.Storage;
 
 public sealed partial class SafeFileTests : IDisposable
@@ -42,5 +44,35 @@ public sealed partial class SafeFileTests : IDisposable
     }
 
     [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int MakeFifo(string path, int mode);
+    internal static partial int MakeFifo(string path, int mode);
+
+    [Fact]
+    public void The_analytics_log_is_never_written_through_a_planted_link()
+    {
+        string victim = In("victim.txt"), log = In(AnalyticsService.FileName);
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(log, victim);
+        using var engine = new Engine(1) { LogSink = new MemoryLogSink() };
+        var analytics = new AnalyticsService(log);
+        analytics.Initialize();
+        bool? written = null;
+
+        analytics.NotifyLevelStarted(LevelType.Regular, 1, ok => written = ok);
+
+        Assert.False(written);
+        Assert.Equal("precious", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void A_new_file_is_the_owner_s_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        SafeFile.CreateFolder(In("a/b"));
+        using (var stream = SafeFile.CreateNew(In("a/b/new"))) stream.WriteByte(1);
+        using (var stream = SafeFile.OpenToAppend(In("a/b/log"))) stream.WriteByte(1);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(In("a/b")));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(In("a/b/new")));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(In("a/b/log")));
+    }
 }

@@ -135,4 +135,125 @@ public sealed class SaveFileRecoveryTests : IDisposable
         Assert.Contains("120", _bed.Read(Protected + ".bak"), StringComparison.Ordinal);
         Assert.Equal(0, _bed.Warnings);
     }
+
+    [Fact]
+    public void A_tampered_entry_takes_its_value_from_the_backup_and_the_file_is_kept_aside()
+    {
+        var (plain, secure) = _bed.OpenBoth();
+        secure.SetInt("LevelNo", 3);
+        secure.SetInt("Coin", 200);
+        plain.Save();
+        secure.Save();
+        (plain, secure) = _bed.OpenBoth();
+        secure.SetInt("LevelNo", 4);
+        plain.Save();
+        secure.Save();
+        string tampered = _bed.Read(Protected).Replace("\"value\": 4", "\"value\": 50", StringComparison.Ordinal);
+        _bed.Write(Protected, tampered);
+
+        var (_, reopened) = _bed.OpenBoth();
+        Assert.Equal((3, 200), (reopened.GetInt("LevelNo"), reopened.GetInt("Coin")));
+        Assert.Equal(tampered, _bed.Read(Protected + ".bad"));
+        Assert.Equal(1, _bed.Warnings);
+        Assert.True(_bed.Log.Contains("LevelNo taken from the backup"));
+
+        // Saved at once though nothing changed, and the tampered file never becomes the backup.
+        reopened.Save();
+        Assert.Equal(3, ValueOf("LevelNo"));
+        File.Delete(_bed.PathOf(Protected));
+        Assert.Equal(3, ValueOf("LevelNo"));
+    }
+
+    private int ValueOf(string key) => _bed.OpenBoth().Protected.GetInt(key, -1);
+
+    [Theory]
+    [InlineData(Plain)]
+    [InlineData(Protected)]
+    public void A_byte_order_mark_from_an_editor_is_read_past(string file)
+    {
+        SaveGame(120);
+        _bed.Write(file, "\uFEFF" + _bed.Read(file));
+
+        Assert.Equal(120, ValueIn(file));
+        Assert.Equal(0, _bed.Warnings);
+    }
+
+    public static TheoryData<string, string, string> NotASaveFile()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var file in new[] { Plain, Protected })
+        {
+            data.Add(file, "oversized", "MB are not read");
+            data.Add(file, "pipe", "is empty or not a regular file");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotASaveFile))]
+    public void A_file_too_large_or_not_regular_is_set_aside_unread_and_the_backup_used(string file, string what, string said)
+    {
+        SaveGame(100);
+        SaveGame(120);
+        File.Delete(_bed.PathOf(file));
+        if (what == "oversized") _bed.Write(file, $"{{\"Mute\": \"{new string('x', (int)SafeFile.DefaultMaxBytes)}\"}}");
+        else Assert.Equal(0, SafeFileTests.MakeFifo(_bed.PathOf(file), 0x180));
+
+        Assert.Equal(100, ValueIn(file));
+        Assert.True(_bed.Log.Contains(said));
+        Assert.True(File.Exists(_bed.PathOf(file + ".bad")));
+
+        SaveGame(130);
+        Assert.Equal(130, ValueIn(file));
+    }
+
+    [Theory]
+    [InlineData(Plain)]
+    [InlineData(Protected)]
+    public void A_folder_where_the_save_belongs_is_reported_and_the_game_plays_on(string file)
+    {
+        SaveGame(100);
+        SaveGame(120);
+        File.Delete(_bed.PathOf(file));
+        Directory.CreateDirectory(_bed.PathOf(file));
+
+        Assert.Equal(100, ValueIn(file));
+        Assert.True(_bed.Log.Contains("is a folder where the save file belongs"));
+        SaveGame(130);
+        Assert.True(_bed.Log.Contains("Could not save"));
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bad")]
+    public void A_link_planted_beside_a_save_is_never_written_through(string suffix)
+    {
+        string victim = _bed.PathOf("victim.txt");
+        SaveGame(100);
+        File.WriteAllText(victim, "precious");
+        foreach (var file in new[] { Plain, Protected })
+        {
+            File.CreateSymbolicLink(_bed.PathOf(file + suffix), victim);
+            // A damaged file is what gets set aside under .bad.
+            if (suffix == ".bad") _bed.Write(file, "damaged");
+        }
+
+        SaveGame(120);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(120, ValueIn(Plain));
+        Assert.Equal(120, ValueIn(Protected));
+    }
+
+    [Fact]
+    public void Saves_and_their_folder_are_made_for_the_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        SaveGame(100);
+        SaveGame(120);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_bed.Folder.Path));
+        foreach (var file in new[] { Plain, Protected, Plain + ".bak", Protected + ".bak" })
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_bed.PathOf(file)));
+    }
 }

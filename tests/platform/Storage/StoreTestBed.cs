@@ -23,7 +23,7 @@ internal sealed class StoreTestBed : IDisposable
 
     public void Write(string fileName, string contents)
     {
-        Directory.CreateDirectory(Folder.Path);
+        Directory.CreateDirectory(Path.GetDirectoryName(PathOf(fileName))!);
         File.WriteAllBytes(PathOf(fileName), Encoding.UTF8.GetBytes(contents));
     }
 
