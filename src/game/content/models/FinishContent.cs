@@ -78,6 +78,7 @@ public static class FinishContent
         float prizeZ = LineToRows + (blueprint.Rows - 1) * blueprint.RowSpacing + LastRowToPrize;
         finish.platesParent = Prize(root.Transform, prizeZ, width);
         finish.ReacedToEndParticle = Confetti(root.Transform, prizeZ);
+        root.AddComponent<FinishLabels>().finish = finish;
         return finish;
     }
 
