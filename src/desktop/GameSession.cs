@@ -27,7 +27,7 @@ public sealed class GameSession : IDisposable
         Options = options;
         Engine = engine;
         Services = services;
-        Report = new RunReport(engine);
+        Report = new RunReport(engine, measureLiveHeap: options.Report != null);
         Pause = new GamePause(engine);
         Outcome = new RunOutcome(engine, services);
         _replayFolder = replayFolder;

@@ -23,11 +23,20 @@ public sealed class RunReport : IDisposable
     private long[] _allocBytes = new long[InitialFrames];
     private long _lastLevelAt;
 
-    private sealed record LevelEntry(LevelResult Result, double WallMs, double SceneLoadMs, double HeapMb);
+    /// <summary><paramref name="HeapLiveMb"/>: the heap after a full collection, once taken.</summary>
+    private sealed record LevelEntry(LevelResult Result, double WallMs, double SceneLoadMs, double HeapMb, double? HeapLiveMb = null);
 
-    public RunReport(Engine engine)
+    private readonly bool _measuresLiveHeap;
+    private bool _liveHeapDue;
+
+    /// <param name="measureLiveHeap">
+    /// Collects the heap fully after each level's end to report what stays live (<c>heap_mb</c> is a saw-tooth of
+    /// garbage not collected yet); for measuring runs only, as the collection costs the game a pause.
+    /// </param>
+    public RunReport(Engine engine, bool measureLiveHeap = false)
     {
         _engine = engine;
+        _measuresLiveHeap = measureLiveHeap;
         _lastLevelAt = _started;
         LevelResults.Of(engine).Reported += OnLevel;
     }
@@ -49,6 +58,13 @@ public sealed class RunReport : IDisposable
         _updateMs[Frames] = updateMs;
         _allocBytes[Frames] = allocBytes;
         Frames++;
+        // After the frame's own time is taken, so the collection does not count as the game's.
+        if (_liveHeapDue)
+        {
+            _liveHeapDue = false;
+            long live = GC.GetTotalMemory(forceFullCollection: true) - SampleBytes();
+            _levels[^1] = _levels[^1] with { HeapLiveMb = live / (1024.0 * 1024.0) };
+        }
     }
 
     /// <summary>Records one frame's drawing: from its first draw call until the frame is finished.</summary>
@@ -64,11 +80,13 @@ public sealed class RunReport : IDisposable
         _levels.Add(new LevelEntry(result, Stopwatch.GetElapsedTime(_lastLevelAt, now).TotalMilliseconds,
             _engine.Scenes.LastLoadMilliseconds, GameHeapBytes() / (1024.0 * 1024.0)));
         _lastLevelAt = now;
+        _liveHeapDue = _measuresLiveHeap;
     }
 
     // The sample arrays double as a long run goes on; they are the report's memory, not the game's.
-    private long GameHeapBytes() =>
-        GC.GetTotalMemory(false) - (_frameMs.Length + _updateMs.Length + _drawMs.Length) * (long)sizeof(double) - _allocBytes.Length * (long)sizeof(long);
+    private long GameHeapBytes() => GC.GetTotalMemory(false) - SampleBytes();
+
+    private long SampleBytes() => (_frameMs.Length + _updateMs.Length + _drawMs.Length) * (long)sizeof(double) + _allocBytes.Length * (long)sizeof(long);
 
     public void Write(string path)
     {
@@ -104,6 +122,7 @@ public sealed class RunReport : IDisposable
             json.WriteNumber("wall_ms", Math.Round(entry.WallMs, 3));
             json.WriteNumber("scene_load_ms", Math.Round(entry.SceneLoadMs, 3));
             json.WriteNumber("heap_mb", Math.Round(entry.HeapMb, 2));
+            if (entry.HeapLiveMb is { } live) json.WriteNumber("heap_live_mb", Math.Round(live, 2));
             json.WriteEndObject();
         }
         json.WriteEndArray();

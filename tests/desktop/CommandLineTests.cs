@@ -146,6 +146,19 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_played_level_reports_its_live_heap_after_a_full_collection_beside_the_uncollected_heap()
+    {
+        string report = Path.Combine(_folder, "level.json");
+        int code = HeadlessRun.Run(new DesktopOptions { Headless = true, Autoplay = true, Levels = 1, Fresh = true, DataDir = _folder, Report = report, Seed = 1 });
+
+        Assert.Equal(0, code);
+        using var summary = JsonDocument.Parse(File.ReadAllText(report));
+        var level = summary.RootElement.GetProperty("levels")[0];
+        double live = level.GetProperty("heap_live_mb").GetDouble();
+        Assert.InRange(live, 1.0, level.GetProperty("heap_mb").GetDouble() + 1.0);
+    }
+
+    [Fact]
     public void Drawn_frames_get_a_draw_time_spread_beside_the_frame_times()
     {
         string path = Path.Combine(_folder, "drawn.json");
