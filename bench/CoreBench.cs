@@ -42,7 +42,7 @@ public sealed class InstantiateQuick : IQuickBench
         using var engine = new Engine();
         var template = BenchTemplates.Hundred();
         for (int i = 0; i < 50; i++) CopyAndDrop(engine, template);
-        var samples = new double[200];
+        var samples = new double[1000];
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < samples.Length; i++)
         {

@@ -15,7 +15,7 @@ using DishDash.Platform.Core;
 /// </summary>
 public sealed class MenuQuick : IQuickBench
 {
-    private const int Frames = 600;
+    private const int Frames = 1200;
     private const float Step = 1f / 60f;
 
     public void Run(TextWriter output)

@@ -23,8 +23,7 @@ public sealed class PhysicsQuick : IQuickBench
         output.WriteLine($"physics_scaling_ratio: {large / small:F2}");
         output.WriteLine($"physics_alloc_bytes_per_step: {bytesPerStep}");
         output.WriteLine($"physics_steering_ray_ns: {MeasureSteeringRay():F0}");
-        MeasureBoard();
-        var (median, p99) = MeasureBoard();
+        var (median, p99) = MeasureBoards();
         output.WriteLine($"physics_board_30_step_median_us: {median:F1}");
         output.WriteLine($"physics_board_30_step_p99_us: {p99:F1}");
     }
@@ -114,8 +113,21 @@ public sealed class PhysicsQuick : IQuickBench
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int CastOnce(Ray ray, LayerMask mask) => Physics.Raycast(ray, out _, 500f, mask) ? 1 : 0;
 
-    /// <summary>Median and p99 of the first second's steps, once the code is warm.</summary>
-    private static (double Median, double P99) MeasureBoard()
+    /// <summary>Median and p99 of the first second's steps of twenty fresh boards, once the code is warm.</summary>
+    private static (double Median, double P99) MeasureBoards()
+    {
+        const int Boards = 20;
+        MeasureBoard();
+        MeasureBoard();
+        var samples = new List<double>(Boards * 60);
+        for (int i = 0; i < Boards; i++) samples.AddRange(MeasureBoard());
+        var sorted = samples.ToArray();
+        Array.Sort(sorted);
+        return (Sampling.Median(sorted), Sampling.Percentile(sorted, 0.99));
+    }
+
+    /// <summary>The step times of one board's first second.</summary>
+    private static double[] MeasureBoard()
     {
         using var engine = new Engine(seed: 1);
         Wall(new Vector3(0f, -0.25f, 0f), new Vector3(7f, 0.5f, 7f));
@@ -142,8 +154,7 @@ public sealed class PhysicsQuick : IQuickBench
         var samples = new double[60];
         GC.Collect();
         for (int frame = 0; frame < samples.Length; frame++) samples[frame] = TimeStep(engine);
-        Array.Sort(samples);
-        return (Sampling.Median(samples), Sampling.Percentile(samples, 0.99));
+        return samples;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

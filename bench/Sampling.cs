@@ -19,8 +19,17 @@ internal static class Sampling
 
     public static double Median(double[] sorted) => sorted[sorted.Length / 2];
 
-    /// <summary>The sample below which <paramref name="fraction"/> of the sorted samples lie.</summary>
-    public static double Percentile(double[] sorted, double fraction) => sorted[(int)(sorted.Length * fraction)];
+    /// <summary>
+    /// The sample below which <paramref name="fraction"/> of the sorted samples lie. At least ten samples must lie above
+    /// it (a thousand for a p99): with fewer it is one of the last few, a reading of noise.
+    /// </summary>
+    public static double Percentile(double[] sorted, double fraction)
+    {
+        int above = (int)(sorted.Length * (1 - fraction));
+        if (above < 10)
+            throw new ArgumentException($"p{fraction * 100:0.#} of {sorted.Length} samples: take at least {Math.Ceiling(10 / (1 - fraction))}", nameof(sorted));
+        return sorted[(int)(sorted.Length * fraction)];
+    }
 
     /// <summary>Wall time in microseconds and bytes allocated on this thread by <paramref name="batch"/>, each divided by <paramref name="count"/>.</summary>
     public static (double Microseconds, double Bytes) PerItem(int count, Action batch)

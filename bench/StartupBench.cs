@@ -6,8 +6,8 @@ using System.Text.Json;
 /// <summary>
 /// Start-up as a player meets it: the published (precompiled) game started afresh, timed from the process start to
 /// the end of its first frame (the run's summary line, printed once its single frame is done), headless and in a
-/// window; and level 1 of a fresh process played headless by the bot at the 60 Hz step, as a multiple of real time.
-/// Medians of five runs each.
+/// window; and level 1 of a fresh process played headless by the bot at the 60 Hz step, as a multiple of real time:
+/// its frames alone (the warm-up this figure watches), and with the first scene load before them. Medians of five runs.
 /// </summary>
 public sealed class StartupQuick : IQuickBench
 {
@@ -29,7 +29,9 @@ public sealed class StartupQuick : IQuickBench
                 ? "first_frame_window_ms: unavailable (no display and no Xvfb)"
                 : $"first_frame_window_ms: {Spread(Times(game, display))}");
         }
-        output.WriteLine($"level1_speed_x: {Spread(Level1Speeds(game))}");
+        var (frames, withLoad) = Level1Speeds(game);
+        output.WriteLine($"level1_speed_x: {Spread(frames)}");
+        output.WriteLine($"level1_speed_with_load_x: {Spread(withLoad)}");
     }
 
     private static string Spread(List<double> values)
@@ -78,9 +80,10 @@ public sealed class StartupQuick : IQuickBench
         }
     }
 
-    private static List<double> Level1Speeds(string game)
+    private static (List<double> Frames, List<double> WithLoad) Level1Speeds(string game)
     {
         var speeds = new List<double>();
+        var withLoad = new List<double>();
         for (int i = 0; i < Runs; i++)
         {
             var folder = Directory.CreateTempSubdirectory("dishdash-level1-").FullName;
@@ -100,14 +103,16 @@ public sealed class StartupQuick : IQuickBench
                 using var json = JsonDocument.Parse(File.ReadAllText(report));
                 var level = json.RootElement.GetProperty("levels")[0];
                 // The level's wall time runs from the process's first scene load to its result.
-                speeds.Add(level.GetProperty("game_seconds").GetDouble() * 1000.0 / level.GetProperty("wall_ms").GetDouble());
+                double gameMs = level.GetProperty("game_seconds").GetDouble() * 1000.0, wallMs = level.GetProperty("wall_ms").GetDouble();
+                speeds.Add(gameMs / (wallMs - level.GetProperty("scene_load_ms").GetDouble()));
+                withLoad.Add(gameMs / wallMs);
             }
             finally
             {
                 Directory.Delete(folder, recursive: true);
             }
         }
-        return speeds;
+        return (speeds, withLoad);
     }
 
     private static ProcessStartInfo GameStart(string game, string folder, string[] args)

@@ -13,7 +13,7 @@ using DishDash.Platform.Ui;
 /// </summary>
 public sealed class UiQuick : IQuickBench
 {
-    private const int Frames = 600;
+    private const int Frames = 1200;
 
     public void Run(TextWriter output)
     {
