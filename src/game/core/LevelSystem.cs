@@ -19,6 +19,11 @@ public class LevelSystem : MonoSingleton<LevelSystem>
     public const string LevelNoKey = "LevelNo";
     public const string CoinKey = "Coin";
 
+    // A save from another version or a hand-edited one may hold anything; these bounds keep a level to build and
+    // leave room for a long session's additions without wrapping around.
+    public const int MaxLevelNo = 1_000_000;
+    public const int MaxCoin = 1_000_000_000;
+
     public GameObject? BuLeveliGetir;
     public List<LazyTemplate> LevelPrefabs = [];
     public LevelIncome levelIncomeOBJ = new();
@@ -67,11 +72,11 @@ public class LevelSystem : MonoSingleton<LevelSystem>
         app.NeverSleep = true;
 
         LevelPrefabs = [.. levelIncomeOBJ.LevelPrefabs];
-        levelNo = SecurePrefs.GetInt(LevelNoKey, 1);
+        levelNo = StoredLevelNo();
         // Written back so that a fresh save holds the level it is on beside the balance.
         SecurePrefs.SetInt(LevelNoKey, levelNo);
         if (MenuManager.Ins?.LevelNoTXT is { } label) label.Value = "LEVEL " + levelNo;
-        Coin = SecurePrefs.GetInt(CoinKey, 50);
+        Coin = Math.Clamp(SecurePrefs.GetInt(CoinKey, 50), 0, MaxCoin);
 
         var template = ChooseTemplate();
         templateName = template.Name;
@@ -80,6 +85,9 @@ public class LevelSystem : MonoSingleton<LevelSystem>
         startFrame = Time.FrameCount;
         LevelParent = Scene.Instantiate(template, template.Transform.Position, template.Transform.Rotation).Transform;
     }
+
+    /// <summary>The stored level number, within 1 to <see cref="MaxLevelNo"/>.</summary>
+    public static int StoredLevelNo() => Math.Clamp(SecurePrefs.GetInt(LevelNoKey, 1), 1, MaxLevelNo);
 
     /// <summary>
     /// The template for <see cref="levelNo"/>: the list in order, then cycling through all but the first

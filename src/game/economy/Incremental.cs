@@ -55,8 +55,10 @@ public class Incremental : MonoSingleton<Incremental>
         MaxLevels = new int[count];
         for (int i = 0; i < count; i++)
         {
-            INC_Levels[i] = StoredLevel(i);
             MaxLevels[i] = priceLists[i].Values.Count;
+            // A level past the price list (a save from another version) is the last one there is, for every reader.
+            INC_Levels[i] = Math.Min(StoredLevel(i), MaxLevels[i] - 1);
+            if (INC_Levels[i] < StoredLevel(i)) SecurePrefs.SetInt(LevelKey(i), INC_Levels[i]);
             INC_Prices[i] = priceLists[i].Values[INC_Levels[i]];
             incPriceTXTs[i].Value = Decimal(INC_Prices[i]);
             if (i != MatchTimeIndex) incLevelTXTs[i].Value = LevelLabel(i);

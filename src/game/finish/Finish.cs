@@ -70,7 +70,7 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
         // The display shows the plate that reaching the prize unlocks.
         for (int i = 0; i < platesParent.ChildCount; i++) platesParent.GetChild(i).GameObject.SetActive(false);
         if (platesParent.ChildCount > 0)
-            platesParent.GetChild(Math.Min(platesParent.ChildCount - 1, SecurePrefs.GetInt(Food.PlateIndexKey) + 1)).GameObject.SetActive(true);
+            platesParent.GetChild(Math.Min(platesParent.ChildCount - 1, Food.StoredPlateIndex() + 1)).GameObject.SetActive(true);
     }
 
     public void Update()
@@ -100,7 +100,7 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
             Scene.Instantiate(row.GameObject, objectsParent).Transform.LocalPosition = new Vector3(0f, 0f, rowsOffset * i);
 
         // Every few levels the values move one row closer to the start.
-        int shift = Prefs.GetInt(LevelSystem.LevelNoKey, 1) / kacLeveldaBirKayacak;
+        int shift = Math.Clamp(Prefs.GetInt(LevelSystem.LevelNoKey, 1), 1, LevelSystem.MaxLevelNo) / kacLeveldaBirKayacak;
         for (int r = 0; r < objectsParent.ChildCount; r++)
         {
             _rowBlocks.Clear();
@@ -152,7 +152,7 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
         _ended = true;
         platesParent.TweenScale(platesParent.LocalScale * 1.25f, 0.3f).SetLoops(-1, LoopType.Yoyo);
         int lastPlate = GameManager.Required.plateMeshes.Count - 1;
-        SecurePrefs.SetInt(Food.PlateIndexKey, Math.Min(lastPlate, SecurePrefs.GetInt(Food.PlateIndexKey) + 1));
+        SecurePrefs.SetInt(Food.PlateIndexKey, Math.Min(lastPlate, Food.StoredPlateIndex() + 1));
         HighScoreSave(Runner.Required.moveTransform.Position.Z);
         Durdur();
         ReacedToEndParticle?.SetActive(true);

@@ -34,7 +34,8 @@ public sealed class AutoShootManager : MonoSingleton<AutoShootManager>
 
     protected override void Awake()
     {
-        int level = SecurePrefs.GetInt(FireRateUpgradeKey, 0);
+        // A negative level from a damaged save would slow the throws below the unbought rate.
+        int level = Math.Max(SecurePrefs.GetInt(FireRateUpgradeKey, 0), 0);
         fireRate = MathF.Max(fireRate + GameManager.Required.incrementalScriptable.incFireRateEtkisi * level, MinFireRate);
     }
 

@@ -59,8 +59,10 @@ public sealed class Food : Component, IUpdatable, ITriggerEnterListener
         if (ShortcutMethods.DesignerKeyDown(Key.D)) RestartPutDown();
     }
 
-    public void UpdatePlate() =>
-        plate.GetComponent<MeshFilter>()!.Mesh = GameManager.Required.plateMeshes[SecurePrefs.GetInt(PlateIndexKey, 0)];
+    public void UpdatePlate() => plate.GetComponent<MeshFilter>()!.Mesh = GameManager.Required.plateMeshes[StoredPlateIndex()];
+
+    /// <summary>The stored plate, within the plates there are.</summary>
+    public static int StoredPlateIndex() => Math.Clamp(SecurePrefs.GetInt(PlateIndexKey, 0), 0, Math.Max(GameManager.Required.plateMeshes.Count - 1, 0));
 
     public void ClearProgress()
     {

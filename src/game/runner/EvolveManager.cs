@@ -47,8 +47,8 @@ public sealed class EvolveManager : MonoSingleton<EvolveManager>
         defaultScale = Transform.LocalScale;
         defaColorFillImage = sliderImage.Color;
         int a = SecurePrefs.GetInt(UpgradeKey, 0);
-        // Not clamped: the shop keeps the stored level in range.
-        totalValue = GameManager.Required.incrementalScriptable.incEvolveEtkisi * a;
+        // Kept within the meter, as every later change is: a stored level may come from another version's shop.
+        totalValue = Math.Clamp(GameManager.Required.incrementalScriptable.incEvolveEtkisi * a, 0f, LastLevel);
         Recompute(instant: true);
     }
 

@@ -9,6 +9,7 @@ using DishDash.Game.Ui;
 using DishDash.Platform.Core;
 using DishDash.Platform.Input;
 using DishDash.Platform.Rendering;
+using DishDash.Platform.Storage;
 
 /// <summary>
 /// The real main scene on the headless host: engine, memory stores and recorded services (through
@@ -19,9 +20,11 @@ public sealed class GameFixture : IDisposable
     // Each built once for the run, when a test first plays it (the catalog shares them).
     private static readonly IReadOnlyList<LazyTemplate> BuiltIn = LevelCatalog.EmbeddedTemplates();
 
-    public GameFixture(IReadOnlyList<LevelBlueprint>? levels = null, bool debug = false, int seed = 1)
+    /// <param name="saved">Writes what the stores hold before the scene first loads, as a save on disk would.</param>
+    public GameFixture(IReadOnlyList<LevelBlueprint>? levels = null, bool debug = false, int seed = 1, Action<ProtectedStore>? saved = null)
     {
         World = new TestWorld(seed);
+        saved?.Invoke(World.Services.SecurePrefs);
         IReadOnlyList<LazyTemplate> templates = levels == null ? BuiltIn : [.. levels.Select(b => (LazyTemplate)LevelTemplates.Build(b))];
         World.Engine.Scenes.Register(MainScene.Name, () => MainScene.Build(new MainSceneSetup(templates, debug)));
         World.Engine.Scenes.LoadImmediately(MainScene.Name);
