@@ -98,7 +98,12 @@ public sealed record DesktopOptions
         var schemaOut = new Option<string>("--out") { Description = "Where to write it.", HelpName = "FILE", Required = true };
         var schema = new Command("schema", "Write the JSON Schema of level blueprints (the levels folder ships it as " + LevelFormat.SchemaFileName + ").") { schemaOut };
         schema.SetAction(parsed => { File.WriteAllText(parsed.GetValue(schemaOut)!, LevelFormat.SchemaText()); return 0; });
+        var previewLevel = new Argument<string>("FILE") { Description = "A level blueprint, or a built-in level's name." };
+        var previewOut = new Option<string>("--out") { Description = "The PNG to write.", HelpName = "PNG", Required = true };
+        var preview = new Command("preview", "Draw a level from above as a strip, with its placements, gates, counter and finish (needs a display).") { previewLevel, previewOut };
+        preview.SetAction(parsed => PreviewCommand.Run(parsed.GetValue(previewLevel)!, parsed.GetValue(previewOut)!));
         root.Subcommands.Add(check);
+        root.Subcommands.Add(preview);
         root.Subcommands.Add(schema);
         root.SetAction(parsed => run(new DesktopOptions
         {
