@@ -24,21 +24,21 @@ internal sealed partial class GameProcess : IDisposable
 
     /// <summary>
     /// Starts the game with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are
-    /// removed, and a <paramref name="umask"/> is set by a shell that then becomes the game.
+    /// removed. With a <paramref name="shell"/> line, a shell starts the game: "$0" is the game, "$@" its arguments.
     /// </summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? umask = null)
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? shell = null)
     {
         string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "DishDash.exe" : "DishDash");
-        var info = new ProcessStartInfo(umask == null ? game : "/bin/sh")
+        var info = new ProcessStartInfo(shell == null ? game : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (umask != null)
+        if (shell != null)
         {
             info.ArgumentList.Add("-c");
-            info.ArgumentList.Add($"umask {umask} && exec \"$0\" \"$@\"");
+            info.ArgumentList.Add(shell);
             info.ArgumentList.Add(game);
         }
         foreach (var arg in args) info.ArgumentList.Add(arg);
@@ -51,9 +51,9 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
-    public static async Task<(int Code, string Out, string Err)> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? umask = null)
+    public static async Task<(int Code, string Out, string Err)> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? shell = null)
     {
-        using var game = Start(args, environment, umask);
+        using var game = Start(args, environment, shell);
         return await game.EndAsync();
     }
 

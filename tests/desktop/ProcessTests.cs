@@ -149,12 +149,23 @@ public sealed class ProcessTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         string data = In("data");
-        var (code, _, err) = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "1", "--seed", "2", "--data-dir", data], umask: umask);
+        var (code, _, err) = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "1", "--seed", "2", "--data-dir", data], shell: $"umask {umask} && exec \"$0\" \"$@\"");
         Assert.True(code == 0, err);
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
         var files = Directory.GetFiles(data);
         Assert.Contains(files, f => f.EndsWith(AnalyticsService.FileName, StringComparison.Ordinal));
         foreach (var file in files) Assert.True(File.GetUnixFileMode(file) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{file}: {File.GetUnixFileMode(file)}");
+    }
+
+    [Fact]
+    public async Task Without_a_sound_card_one_line_says_sound_is_off()
+    {
+        // The window needs a virtual screen; where there is none this cannot be seen.
+        if (!File.Exists("/usr/bin/xvfb-run") || Directory.Exists("/dev/snd")) return;
+        var (code, _, err) = await GameProcess.RunAsync(["--frames", "3", "--data-dir", In("data")], shell: "xvfb-run -a -s '-screen 0 640x480x24' \"$0\" \"$@\"");
+
+        Assert.True(code == 0, err);
+        Assert.Equal(["Sound is off: no sound card was found."], err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

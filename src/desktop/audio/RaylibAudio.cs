@@ -20,12 +20,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private RaylibAudio() { }
 
-    /// <summary>The sound card's backend, or null when there is none (the caller stays silent).</summary>
+    /// <summary>
+    /// The sound card's backend, or null when there is none: the caller stays silent, and the player reads one line
+    /// saying so instead of every probe the sound libraries made on the way.
+    /// </summary>
     public static RaylibAudio? TryOpen()
     {
-        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (new MutedStandardError()) Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        Console.Error.WriteLine("[warn] No audio device: the game runs silently.");
+        Console.Error.WriteLine("Sound is off: no sound card was found.");
         return null;
     }
 
