@@ -51,7 +51,7 @@ public static class WindowRun
         Raylib.InitWindow(width, height, "DishDash");
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
-        // Esc pauses; closing is the window's own business.
+        // Esc belongs to the game (its pause screen); closing is the window's own business.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
     }
@@ -132,13 +132,13 @@ public static class WindowRun
         Console.WriteLine($"Screenshot written: {path}");
     }
 
-    /// <summary>Esc or minimising pauses (time scale 0, overlay, no input to the game); Esc or a click resumes.</summary>
+    /// <summary>Minimising pauses (time scale 0, overlay, no input to the game); Esc or a click resumes. Esc itself opens the game's own pause screen.</summary>
     private sealed class PauseState(GamePause pause, MouseKeyboardInput input, SceneRenderer renderer)
     {
         public void Check()
         {
             bool minimised = Raylib.IsWindowMinimized();
-            if (!pause.Paused && (Raylib.IsKeyPressed(KeyboardKey.Escape) || minimised))
+            if (!pause.Paused && minimised)
             {
                 pause.Set(true);
             }

@@ -23,6 +23,10 @@ public class UnlockManager : MonoSingleton<UnlockManager>
     public Image fillImage = null!;
     public GameObject UnlockedTEXT = null!;
 
+    /// <summary>A bar that fills with the picture, and its share in percent.</summary>
+    public Image? progressFill;
+    public Text? percentText;
+
     protected override void Start() => ActionByLevel(LevelSystem.Required.levelNo - 1);
 
     private Unlock? GetUnlockByLevel(int level)
@@ -50,7 +54,15 @@ public class UnlockManager : MonoSingleton<UnlockManager>
         float span = u.unlockLevel - prev;
         fillImage.KillTweens();
         fillImage.FillAmount = (level - prev - 1) / span;
-        fillImage.TweenFillAmount((level - prev) / span, 0.5f).SetDelay(0.5f).OnComplete(OnFillComplete);
+        ShowProgress();
+        fillImage.TweenFillAmount((level - prev) / span, 0.5f).SetDelay(0.5f).OnUpdate(ShowProgress).OnComplete(OnFillComplete);
+    }
+
+    private void ShowProgress()
+    {
+        float fill = Math.Clamp(fillImage.FillAmount, 0f, 1f);
+        if (progressFill != null) progressFill.FillAmount = fill;
+        if (percentText != null) percentText.Value = ((int)MathF.Round(fill * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
     private void OnFillComplete()

@@ -3,6 +3,7 @@ namespace DishDash.Game.Minigame;
 using System.Globalization;
 using DishDash.Game.Core;
 using DishDash.Game.Settings;
+using DishDash.Game.Ui;
 using DishDash.Platform.Core;
 using DishDash.Platform.Input;
 using DishDash.Platform.Physics;
@@ -26,7 +27,7 @@ public sealed partial class MatchManager
     {
         if (!isActive) return;
         if (ShortcutMethods.DesignerKeyDown(Key.T)) timerTween.Kill();
-        if (!canTap || !Input.PointerDown) return;
+        if (!canTap || !Input.PointerDown || PauseMenu.IsPaused) return;
 
         var hit = DrawRayByLayer(layerItem);
         if (hit.Collider == null) return;

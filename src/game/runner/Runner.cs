@@ -1,6 +1,7 @@
 namespace DishDash.Game.Runner;
 
 using DishDash.Game.Core;
+using DishDash.Game.Ui;
 using DishDash.Platform.Core;
 using DishDash.Platform.Input;
 using DishDash.Platform.Paths;
@@ -112,7 +113,7 @@ public sealed class Runner : MonoSingleton<Runner>, IUpdatable
 
     public void Update()
     {
-        if (GameManager.Ins is not { isGamePlaying: true } || !canMove) return;
+        if (GameManager.Ins is not { isGamePlaying: true } || !canMove || PauseMenu.IsPaused) return;
         if (isStraightWay) pathFollower.Position += pathFollower.Forward * (speed * Time.DeltaTime);
         Steer();
     }

@@ -34,20 +34,26 @@ public class SettingsScript : Component
 
     protected override void Start()
     {
+        ShowStored();
+        SoundButton.LocalScale = Vector3.Zero;
+        VibrationButton.LocalScale = Vector3.Zero;
+        if (ShakeButton is { } shake) shake.LocalScale = Vector3.Zero;
+    }
+
+    // The switches show what is stored: read again each time they pop out, as another settings panel may have changed it.
+    private void ShowStored()
+    {
         bool muted = FeedbackSwitches.IsMuted;
         soundButtonImage.Sprite = muted ? muteSprite : unmuteSprite;
         Background(SoundButton).Color = muted ? Off : On;
         bool vibrationOff = FeedbackSwitches.IsVibrationOff;
         vibrationButtonImage.Sprite = vibrationOff ? vibrationOffSprite : vibrationOnSprite;
         Background(VibrationButton).Color = vibrationOff ? Off : On;
-        SoundButton.LocalScale = Vector3.Zero;
-        VibrationButton.LocalScale = Vector3.Zero;
         if (ShakeButton is { } shake)
         {
             bool shakeOff = FeedbackSwitches.IsScreenShakeOff;
             shakeButtonImage!.Sprite = shakeOff ? shakeOffSprite : shakeOnSprite;
             Background(shake).Color = shakeOff ? Off : On;
-            shake.LocalScale = Vector3.Zero;
         }
     }
 
@@ -55,6 +61,7 @@ public class SettingsScript : Component
     {
         bool wereVisible = _areSettingsVisible;
         _areSettingsVisible = !_areSettingsVisible;
+        if (!wereVisible) ShowStored();
         float scale = wereVisible ? 0f : 1f;
         var rotation = wereVisible ? Vector3.Zero : new Vector3(0f, 0f, 360f);
         AnimateButtons(SoundButton, scale, rotation);
@@ -66,6 +73,19 @@ public class SettingsScript : Component
     public void CloseSettingsButtons()
     {
         if (_areSettingsVisible) ToggleSettingsButtons();
+    }
+
+    /// <summary>Puts the switches away without their turn, for a panel that closes at once.</summary>
+    public void HideAtOnce()
+    {
+        _areSettingsVisible = false;
+        foreach (var button in (ReadOnlySpan<Transform?>)[SoundButton, VibrationButton, ShakeButton])
+        {
+            if (button == null) continue;
+            button.KillTweens();
+            button.LocalScale = Vector3.Zero;
+            button.LocalEulerAngles = Vector3.Zero;
+        }
     }
 
     public void ToggleSound()
@@ -100,8 +120,9 @@ public class SettingsScript : Component
 
     private static void AnimateButtons(Transform parent, float targetScale, Vector3 targetRotation)
     {
-        parent.TweenScale(targetScale, 0.2f).SetEase(Ease.Linear);
-        var turn = parent.TweenLocalRotate(targetRotation, 0.2f, RotateMode.FullAngle).SetEase(Ease.Linear);
+        // In real time: the switches also pop out on the pause screen, where game time stands still.
+        parent.TweenScale(targetScale, 0.2f).SetEase(Ease.Linear).SetUpdate(true);
+        var turn = parent.TweenLocalRotate(targetRotation, 0.2f, RotateMode.FullAngle).SetEase(Ease.Linear).SetUpdate(true);
         // Hiding turns back through the whole circle from where showing ended.
         if (targetRotation == Vector3.Zero) turn.From(new Vector3(0f, 0f, 360f));
     }
@@ -110,6 +131,6 @@ public class SettingsScript : Component
 
     private static void FadeBackground(Transform button, Color to)
     {
-        Background(button).TweenColor(to, 0.05f);
+        Background(button).TweenColor(to, 0.05f).SetUpdate(true);
     }
 }

@@ -3,6 +3,7 @@ namespace DishDash.Game.Ui;
 using System.Collections;
 using System.Globalization;
 using DishDash.Game.Core;
+using DishDash.Game.Settings;
 using DishDash.Platform.Core;
 using DishDash.Platform.Rendering;
 using DishDash.Platform.Tweening;
@@ -90,6 +91,7 @@ public partial class MenuManager
         int b = a is >= 1 and <= 9 ? a : 10;
         eklenecekCoin = b;
         Scene.Destroy(diamond.GameObject);
+        ShowCountedBalance(a - b);
         if (a - b >= 1)
         {
             EarnedCoinTXT.Value = GetDolarIsareti() + (a - b).ToString(CultureInfo.InvariantCulture);
@@ -97,7 +99,21 @@ public partial class MenuManager
         }
         EarnedCoinTXT.Value = GetDolarIsareti() + "0";
         BlackIMG.GameObject.SetActive(true);
-        BlackIMG.TweenFade(1f, 0.25f).SetDelay(0.5f).OnComplete(static () => Scene.Load(SceneName));
+        // Play time is kept like on every other way out of a level.
+        BlackIMG.TweenFade(1f, 0.25f).SetDelay(0.5f).OnComplete(SaveAndReload);
+    }
+
+    // The balance already holds the level's coins; the counter shows them arriving, with a tick that rises as it fills.
+    private void ShowCountedBalance(int stillToCome)
+    {
+        int earned = Math.Max(kontrolCoin - LevelSystem.Required.Coin, 1);
+        stillToCome = Math.Max(stillToCome, 0);
+        CoinTXT.Value = KMBHesapla(LevelSystem.Required.Coin - stillToCome);
+        var counter = CoinTXT.Transform;
+        counter.KillTweens();
+        counter.LocalScale = Vector3.One;
+        counter.TweenPunchScale(new Vector3(0.25f), 0.15f, 0, 1f).OnComplete(() => counter.LocalScale = Vector3.One);
+        AudioManager.Ins?.Play("CoinTick", 1f + 0.6f * (1f - (float)stillToCome / earned));
     }
 
     /// <summary>The icon beside the coin counter that diamonds fly to.</summary>

@@ -78,6 +78,22 @@ public partial class MenuManager : MonoSingleton<MenuManager>
         FadeToBlackAndReload();
     }
 
+    /// <summary>
+    /// Continue on the win screen: the earned coins fly into the balance, ten to a diamond, and the end of the
+    /// count-down reloads the scene; with nothing earned it reloads at once.
+    /// </summary>
+    public void CollectAndContinueBTN()
+    {
+        int earned = kontrolCoin - LevelSystem.Required.Coin;
+        if (earned <= 0)
+        {
+            RestartSceneBTN();
+            return;
+        }
+        DisableButton(nextBTN.Transform);
+        InstantiateDiamondEG(EarnedCoinTXT.Transform.Position, earned);
+    }
+
     public void RetryBTN()
     {
         DisableButton(retryBTN);

@@ -56,6 +56,9 @@ public class UnlockTests
         Assert.InRange(unlock.fillImage.FillAmount, MathF.Min(from, to), MathF.Max(from, to));
         world.Seconds(0.3f);
         Assert.Equal(to, unlock.fillImage.FillAmount, 5);
+        // The bar follows the picture and says its share; "NEW ITEM!" shows only once the item is whole.
+        Assert.Equal(to, unlock.progressFill!.FillAmount, 5);
+        Assert.Equal($"{(int)MathF.Round(to * 100f)}%", unlock.percentText!.Value);
         Assert.Equal(unlocked, unlock.UnlockedTEXT.ActiveSelf);
         if (!unlocked) return;
         Assert.InRange(unlock.UnlockedTEXT.Transform.LocalScale.X, 0f, 0.99f);

@@ -27,11 +27,18 @@ public static partial class EconomyUi
     {
         var unlock = group.GameObject.AddComponent<UnlockManager>();
         unlock.unlocks = Unlocks();
-        unlock.imageMain = Icon("ItemShadow", group, null, At(0.5f, 0.5f), new Vector2(0f, -10f), 300f, Ink with { A = 0.35f });
-        unlock.fillImage = Icon("ItemFill", group, null, At(0.5f, 0.5f), new Vector2(0f, -10f), 300f, Color.White);
+        unlock.imageMain = Icon("ItemShadow", group, null, At(0.5f, 0.5f), new Vector2(0f, 10f), 300f, Ink with { A = 0.7f });
+        unlock.fillImage = Icon("ItemFill", group, null, At(0.5f, 0.5f), new Vector2(0f, 10f), 300f, Color.White);
         unlock.fillImage.FillMethod = FillMethod.Vertical;
         unlock.fillImage.FillAmount = 0f;
-        var label = Label("Unlocked", group, "UNLOCKED!", 80f, At(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(680f, 110f));
+
+        var bar = Box("Progress", group, At(0.5f, 0f), new Vector2(0f, 80f), new Vector2(560f, 76f), Ink with { A = 0.25f }, Sprite.RoundedRectangle(38f));
+        unlock.progressFill = Box("Fill", bar.RectTransform, At(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 76f), Go, Sprite.RoundedRectangle(38f));
+        unlock.progressFill.FillMethod = FillMethod.Horizontal;
+        unlock.progressFill.FillAmount = 0f;
+        unlock.percentText = Label("Percent", bar.RectTransform, "0%", 58f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 76f));
+
+        var label = Label("Unlocked", group, "NEW ITEM!", 96f, At(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(680f, 130f));
         label.Color = Gold;
         label.OutlineWidth = 8f;
         label.GameObject.SetActive(false);

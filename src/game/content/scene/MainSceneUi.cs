@@ -46,6 +46,7 @@ public static class MainSceneUi
         BuildFailScreen(root, menu);
         var settings = BuildSettingsCorner(hud);
         menu.settings = settings;
+        BuildPauseScreen(root);
         var videoFail = BuildVideoFailScreen(root);
         var hand = BuildHand(root);
         menu.BlackIMG = Panel("BlackFader", root, Color.Black with { A = 0f });
@@ -170,21 +171,30 @@ public static class MainSceneUi
     {
         var (screen, top) = EndScreen("WinScreen", root, new Color(0.05f, 0.04f, 0.12f, 0f), Go, 200f, "LEVEL COMPLETED!", 80f, 150f);
         menu.TopUI = top.RectTransform;
-        for (int i = -1; i <= 1; i++)
-            Icon("Star", screen, Sprite.Of(SpriteShape.Star), At(0.5f, 1f), new Vector2(i * 190f, i == 0 ? -470f : -500f), i == 0 ? 210f : 160f, Gold);
+        var show = screen.GameObject.AddComponent<WinScreen>();
+        var fills = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int side = i - 1;
+            var at = new Vector2(side * 190f, side == 0 ? -470f : -500f);
+            float size = side == 0 ? 210f : 160f;
+            Icon("StarShell", screen, Sprite.Of(SpriteShape.Star), At(0.5f, 1f), at, size, Ink with { A = 0.55f });
+            fills[i] = Icon("Star", screen, Sprite.Of(SpriteShape.Star), At(0.5f, 1f), at, size * 0.94f, Gold);
+        }
+        show.starFills = fills;
 
         var earned = Box("Earned", screen, At(0.5f, 0.5f), new Vector2(0f, 290f), new Vector2(520f, 150f), Shade, Sprite.RoundedRectangle(75f));
         Icon("CoinIcon", earned.RectTransform, SpriteIcon.Coin, At(0f, 0.5f), new Vector2(85f, 0f), 120f, Gold);
         menu.EarnedCoinTXT = Label("EarnedCoins", earned.RectTransform, "0", 96f, At(0.5f, 0.5f), new Vector2(55f, 0f), new Vector2(360f, 140f));
 
         var unlock = Box("Unlock", screen, At(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(720f, 620f), Cream, Sprite.RoundedRectangle(48f));
-        Label("Title", unlock.RectTransform, "NEW ITEM", 70f, At(0.5f, 1f), new Vector2(0f, -80f), new Vector2(680f, 110f)).Color = Warm;
+        Label("Title", unlock.RectTransform, "NEXT ITEM", 70f, At(0.5f, 1f), new Vector2(0f, -80f), new Vector2(680f, 110f)).Color = Warm;
         unlock.Transform.LocalScale = Vector3.Zero;
         menu.UnlockParent = unlock.RectTransform;
 
         var next = Box("ContinueButton", screen, At(0.5f, 0f), new Vector2(0f, 300f), new Vector2(560f, 170f), Go, Sprite.RoundedRectangle(85f));
         Label("Text", next.RectTransform, "CONTINUE", 76f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 150f));
-        OnClick(next.GameObject, menu.RestartSceneBTN);
+        OnClick(next.GameObject, menu.CollectAndContinueBTN);
         next.Transform.LocalScale = Vector3.Zero;
         menu.nextBTN = next.RectTransform;
 
@@ -220,25 +230,56 @@ public static class MainSceneUi
         Icon("Icon", corner.RectTransform, SpriteIcon.Settings, At(0.5f, 0.5f), Vector2.Zero, 74f, Color.White);
         OnClick(corner.GameObject, settings.ToggleSettingsButtons);
 
+        AddSwitches(settings, corner.RectTransform, new Vector2(0f, -120f), new Vector2(0f, -110f), 96f);
+        return settings;
+    }
+
+    /// <summary>The sound, vibration and screen shake switches of <paramref name="settings"/>, from <paramref name="first"/> on, <paramref name="step"/> apart.</summary>
+    private static void AddSwitches(SettingsScript settings, RectTransform parent, Vector2 first, Vector2 step, float size)
+    {
         settings.muteSprite = Sprite.Of(SpriteIcon.SoundOff);
         settings.unmuteSprite = Sprite.Of(SpriteIcon.SoundOn);
         settings.vibrationOnSprite = Sprite.Of(SpriteIcon.VibrationOn);
         settings.vibrationOffSprite = Sprite.Of(SpriteIcon.VibrationOff);
-
-        var sound = Box("SoundButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(96f, 96f), Color.Green, Sprite.Of(SpriteShape.Circle));
-        settings.soundButtonImage = Icon("Icon", sound.RectTransform, settings.unmuteSprite, At(0.5f, 0.5f), Vector2.Zero, 70f, Color.White);
-        OnClick(sound.GameObject, settings.ToggleSound);
-
-        var vibration = Box("VibrationButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(96f, 96f), Color.Green, Sprite.Of(SpriteShape.Circle));
-        settings.vibrationButtonImage = Icon("Icon", vibration.RectTransform, settings.vibrationOnSprite, At(0.5f, 0.5f), Vector2.Zero, 70f, Color.White);
-        OnClick(vibration.GameObject, settings.ToggleVibration);
-
         settings.shakeOnSprite = Sprite.Of(SpriteIcon.ScreenShakeOn);
         settings.shakeOffSprite = Sprite.Of(SpriteIcon.ScreenShakeOff);
-        var shake = Box("ScreenShakeButton", corner.RectTransform, At(0.5f, 0.5f), new Vector2(0f, -340f), new Vector2(96f, 96f), Color.Green, Sprite.Of(SpriteShape.Circle));
-        settings.shakeButtonImage = Icon("Icon", shake.RectTransform, settings.shakeOnSprite, At(0.5f, 0.5f), Vector2.Zero, 70f, Color.White);
-        OnClick(shake.GameObject, settings.ToggleScreenShake);
-        return settings;
+        Image Switch(string name, int index, Sprite icon, Action toggle)
+        {
+            var button = Box(name, parent, At(0.5f, 0.5f), first + step * index, new Vector2(size, size), Color.Green, Sprite.Of(SpriteShape.Circle));
+            OnClick(button.GameObject, toggle);
+            return Icon("Icon", button.RectTransform, icon, At(0.5f, 0.5f), Vector2.Zero, size * 0.73f, Color.White);
+        }
+        settings.soundButtonImage = Switch("SoundButton", 0, settings.unmuteSprite, settings.ToggleSound);
+        settings.vibrationButtonImage = Switch("VibrationButton", 1, settings.vibrationOnSprite, settings.ToggleVibration);
+        settings.shakeButtonImage = Switch("ScreenShakeButton", 2, settings.shakeOnSprite, settings.ToggleScreenShake);
+    }
+
+    /// <summary>Over everything but the fader: a dimmed screen with Resume, Settings (its switches pop out beneath) and Restart.</summary>
+    private static void BuildPauseScreen(RectTransform root)
+    {
+        var holder = new GameObject("PauseMenu", root.Transform).AddComponent<PauseMenu>();
+        var screen = Stretch("PauseScreen", root);
+        holder.screen = screen.GameObject;
+        Panel("Backdrop", screen, Color.Black with { A = 0.6f });
+        var panel = Box("Panel", screen, At(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 980f), Cream, Sprite.RoundedRectangle(56f));
+        var rect = panel.RectTransform;
+        Label("Title", rect, "PAUSED", 110f, At(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 150f)).Color = Warm;
+
+        RectTransform AddButton(string name, string text, float y, Color color, Action click)
+        {
+            var button = Box(name, rect, At(0.5f, 0.5f), new Vector2(0f, y), new Vector2(560f, 150f), color, Sprite.RoundedRectangle(75f));
+            Label("Text", button.RectTransform, text, 70f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 130f));
+            OnClick(button.GameObject, click);
+            return button.RectTransform;
+        }
+        AddButton("ResumeButton", "RESUME", 180f, Go, holder.Resume);
+        SettingsScript settings = null!;
+        var settingsButton = AddButton("SettingsButton", "SETTINGS", 10f, Sky, () => settings.ToggleSettingsButtons());
+        settings = settingsButton.GameObject.AddComponent<SettingsScript>();
+        AddSwitches(settings, settingsButton, new Vector2(-170f, -165f), new Vector2(170f, 0f), 130f);
+        holder.settings = settings;
+        AddButton("RestartButton", "RESTART", -350f, Warm, holder.Restart);
+        screen.GameObject.SetActive(false);
     }
 
     private static VideoFailScreen BuildVideoFailScreen(RectTransform root)
