@@ -42,18 +42,19 @@ public static class MainSceneUi
         var menu = canvasGo.AddComponent<MenuManager>();
 
         var hud = BuildHud(root, menu, out var meter);
+        // Pop-ups float over the run, under the end screens.
+        Stretch("PopUps", root).GameObject.AddComponent<PopUps>().template = FloatingTextTemplate();
         BuildWinScreen(root, menu);
         BuildFailScreen(root, menu);
         var settings = BuildSettingsCorner(hud);
         menu.settings = settings;
-        BuildPauseScreen(root);
+        BuildPauseScreen();
         var videoFail = BuildVideoFailScreen(root);
         var hand = BuildHand(root);
         menu.BlackIMG = Panel("BlackFader", root, Color.Black with { A = 0f });
         menu.BlackIMG.GameObject.SetActive(false);
         menu.DiamondUIPrefab = DiamondTemplate();
         menu.MoneyPOP = MoneyPopTemplate();
-        canvasGo.AddComponent<PopUps>().template = FloatingTextTemplate();
         return new MainSceneUiParts(menu, canvas, settings, videoFail, hand, meter);
     }
 
@@ -254,10 +255,16 @@ public static class MainSceneUi
         settings.shakeButtonImage = Switch("ScreenShakeButton", 2, settings.shakeOnSprite, settings.ToggleScreenShake);
     }
 
-    /// <summary>Over everything but the fader: a dimmed screen with Resume, Settings (its switches pop out beneath) and Restart.</summary>
-    private static void BuildPauseScreen(RectTransform root)
+    /// <summary>
+    /// On a canvas of its own over everything else, the tutorial's hands too: a dimmed screen with Resume, Settings
+    /// (its switches pop out beneath) and Restart.
+    /// </summary>
+    private static void BuildPauseScreen()
     {
-        var holder = new GameObject("PauseMenu", root.Transform).AddComponent<PauseMenu>();
+        var canvas = new GameObject("PauseCanvas").AddComponent<Canvas>();
+        canvas.SortOrder = 20;
+        var root = canvas.RectTransform;
+        var holder = canvas.GameObject.AddComponent<PauseMenu>();
         var screen = Stretch("PauseScreen", root);
         holder.screen = screen.GameObject;
         Panel("Backdrop", screen, Color.Black with { A = 0.6f });
