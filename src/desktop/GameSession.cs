@@ -164,6 +164,11 @@ public sealed class GameSession : IDisposable
 
     private int Compare(IReadOnlyList<string>? recorded, IReadOnlyList<string> replayed, TextWriter output)
     {
+        if (!Player!.Done)
+        {
+            output.WriteLine($"Replay stopped after {Report.Frames} of {Player.Replay.Frames.Length} frames; nothing to compare yet.");
+            return 0;
+        }
         if (recorded == null)
         {
             output.WriteLine($"Replayed {Player!.Replay.Frames.Length} frames; the recorded run did not end normally, so there is nothing to hold it against. It came to:");
