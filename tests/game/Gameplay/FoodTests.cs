@@ -238,6 +238,33 @@ public class FoodTests
         Assert.Equal([0.1f, 0.3f, 0.5f], food.downPutters.Select(d => MathF.Round(d.Transform.Position.Y, 3)));
     }
 
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(2, false)]
+    public void A_burger_settles_between_its_bun_bottom_and_its_domed_top(int buns, bool topShown)
+    {
+        using var game = new GameFixture();
+        var food = Scene.Instantiate(GameplayContent.Dish("Burger", []).GameObject).GetComponent<Food>()!;
+        food.ClearProgress();
+        foreach (var item in GameplayContent.Recipe("Burger"))
+            for (int i = 0; i < (item == Ingredients.Bun ? buns : 4); i++) food.ItemAdded(item);
+
+        float Height(string name) => Named(food.Transform, name).Position.Y;
+        var top = Named(food.Transform, "BunTop");
+        Assert.Equal(topShown, top.GameObject.ActiveInHierarchy);
+        Assert.True(Height("BunBottom") < Height("Element_Patty"));
+        foreach (var layer in new[] { "Element_Patty", "Element_Cheese", "Element_Lettuce", "Element_Tomato" })
+            Assert.True(Height(layer) < top.Position.Y, layer);
+    }
+
+    private static Transform Named(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (Named(t.GetChild(i), name) is { } found && found.GameObject.Name == name) return found;
+        return t;
+    }
+
     [Fact]
     public void A_slot_with_nothing_below_stays_hung_and_says_so()
     {

@@ -95,6 +95,8 @@ public static class GameplayContent
         var recipe = Recipes(dish);
         foreach (var (item, count, look) in recipe)
             food.allItemRefs.Add(new Food.ItemRefs { element = look(root.Transform, order++), itemSC = item, count = count, isTrueItem = true });
+        // One order is kept free above the recipe: the burger's top bun settles there, over the rest and under any mess.
+        order++;
         foreach (var item in wrong)
             food.allItemRefs.Add(new Food.ItemRefs { element = Mess(root.Transform, order++, item), itemSC = item, count = 2, isTrueItem = false });
         food.mainSprite = Sprite.Picture("Dish" + dish, DishPreview(root), new Vector3(40f, 20f, 0f));
@@ -113,11 +115,11 @@ public static class GameplayContent
     {
         "Burger" =>
         [
-            (Ingredients.Bun, 4, (f, o) => Single(f, o, "Bun", Look.Part(Mesh.Sphere, 0.86f, 0.6f, 0.3f, new Vector3(0f, 0.06f, 0f), new Vector3(0.62f, 0.14f, 0.62f)))),
-            (Ingredients.Patty, 4, (f, o) => Single(f, o, "Patty", Look.Part(Mesh.Cylinder, 0.45f, 0.25f, 0.14f, new Vector3(0f, 0.05f, 0f), new Vector3(0.6f, 0.1f, 0.6f)))),
+            (Ingredients.Bun, 4, (f, o) => Buns(f, o, BurgerTopOrder)),
+            (Ingredients.Patty, 4, (f, o) => Single(f, o, "Patty", Look.Part(Mesh.Cylinder, 0.4f, 0.22f, 0.12f, new Vector3(0f, 0.06f, 0f), new Vector3(0.6f, 0.12f, 0.6f)))),
             (Ingredients.Cheese, 4, (f, o) => Single(f, o, "Cheese", Look.Part(Mesh.Cube, 1f, 0.82f, 0.15f, new Vector3(0f, 0.015f, 0f), new Vector3(0.58f, 0.03f, 0.58f), new Vector3(0f, 45f, 0f)))),
-            (Ingredients.Lettuce, 4, (f, o) => Pieces(f, o, "Lettuce", 5, Mesh.Disc, new Color(0.35f, 0.8f, 0.25f), new Vector3(0.34f, 0.04f, 0.34f))),
-            (Ingredients.Tomato, 4, (f, o) => Pieces(f, o, "Tomato", 4, Mesh.Cylinder, new Color(0.92f, 0.16f, 0.12f), new Vector3(0.22f, 0.05f, 0.22f))),
+            (Ingredients.Lettuce, 4, (f, o) => Pieces(f, o, "Lettuce", 5, Mesh.Disc, new Color(0.35f, 0.8f, 0.25f), new Vector3(0.42f, 0.03f, 0.42f), ring: 0.12f)),
+            (Ingredients.Tomato, 4, (f, o) => Pieces(f, o, "Tomato", 4, Mesh.Cylinder, new Color(0.92f, 0.16f, 0.12f), new Vector3(0.22f, 0.05f, 0.22f), ring: 0.15f)),
         ],
         "Pizza" =>
         [
@@ -175,7 +177,33 @@ public static class GameplayContent
         return element;
     }
 
-    private static Element Pieces(Transform food, int order, string name, int count, Mesh mesh, Color color, Vector3 size)
+    // The burger's five layers settle in orders 1 to 5; the top bun takes the free order above them.
+    private const int BurgerTopOrder = 6;
+    private static readonly Mesh BunBottom = Mesh.Combine("BunBottom", [Look.Part(Mesh.Cylinder, 0.88f, 0.62f, 0.3f, new Vector3(0f, 0.05f, 0f), new Vector3(0.62f, 0.1f, 0.62f))]);
+    private static readonly Mesh BunTop = Mesh.Combine("BunTop",
+    [
+        Look.Part(Mesh.Cylinder, 0.88f, 0.62f, 0.3f, new Vector3(0f, 0.03f, 0f), new Vector3(0.64f, 0.06f, 0.64f)),
+        Look.Part(Mesh.Sphere, 0.86f, 0.52f, 0.2f, new Vector3(0f, 0.08f, 0f), new Vector3(0.66f, 0.3f, 0.66f)),
+        .. Enumerable.Range(0, 7).Select(i => Look.Part(Mesh.Sphere, 0.98f, 0.95f, 0.85f,
+            new Vector3(MathF.Cos(i * 0.9f) * 0.16f * (i % 2 + 1) / 2f + 0.03f, 0.225f - 0.02f * (i % 2), MathF.Sin(i * 0.9f) * 0.16f * (i % 2 + 1) / 2f),
+            new Vector3(0.05f, 0.025f, 0.035f), new Vector3(0f, i * 50f, 0f))),
+    ]);
+
+    // A bun is a bottom and a top: the bottom settles first on the plate, the top last over the other layers, so the
+    // burger shows its domed bun to the camera behind the chef. Half the buns show the bottom alone.
+    private static Element Buns(Transform food, int order, int topOrder)
+    {
+        var element = Slot(food, order, "Bun", Element.ElementType.coklu);
+        var bottom = Look.Shape("BunBottom", element.Transform, BunBottom, VertexColours, Vector3.Zero, Vector3.One);
+        bottom.Layer = element.GameObject.Layer;
+        AddBounds(bottom, BunBottom, 1f);
+        // The top rides with the bottom while the layers between settle, so it has no collider for them to land on.
+        var top = Look.Shape("BunTop", element.Transform, BunTop, VertexColours, new Vector3(0f, 0.4f, 0f), Vector3.One);
+        top.AddComponent<DownPutter>().ORDER = topOrder;
+        return element;
+    }
+
+    private static Element Pieces(Transform food, int order, string name, int count, Mesh mesh, Color color, Vector3 size, float ring = PieceRing)
     {
         var element = Slot(food, order, name, Element.ElementType.coklu);
         var pieceMesh = Mesh.Combine("Piece" + name, [new MeshPart(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0f, size.Y / 2f, 0f), color)]);
@@ -183,7 +211,7 @@ public static class GameplayContent
         {
             // The first piece sits in the middle so the next layer lands on it.
             float angle = i * MathF.Tau / Math.Max(1, count - 1);
-            var at = i == 0 ? Vector3.Zero : new Vector3(MathF.Cos(angle) * PieceRing, 0.01f * i, MathF.Sin(angle) * PieceRing);
+            var at = i == 0 ? Vector3.Zero : new Vector3(MathF.Cos(angle) * ring, 0.01f * i, MathF.Sin(angle) * ring);
             var piece = Look.Shape("Piece" + i, element.Transform, pieceMesh, VertexColours, at, Vector3.One, new Vector3(0f, i * 47f, 0f));
             piece.Layer = element.GameObject.Layer;
             AddBounds(piece, pieceMesh, 1f);
