@@ -286,7 +286,7 @@ public static class BlueprintReader
             {
                 if ((shape.Kind != null && p.Name == "kind") || shape.Find(p.Name) != null) continue;
                 var names = shape.Fields.Select(f => $"'{f.Name}'");
-                problems.Add(new BlueprintProblem(File, Entry, p.Name, $"is not a field of a {shape.Title} and is ignored; expected {string.Join(", ", names)}", IsWarning: true));
+                problems.Add(new BlueprintProblem(File, Entry, p.Name, $"is not a field of {("aeiou".Contains(shape.Title[0]) ? "an" : "a")} {shape.Title} and is ignored; expected {string.Join(", ", names)}", IsWarning: true));
             }
         }
 
