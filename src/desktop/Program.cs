@@ -12,7 +12,7 @@ public static class Program
     {
         if (options.CheckPng != null) return ScreenshotCheck.Run(options.CheckPng, WindowRun.DefaultWidth, WindowRun.DefaultHeight);
         if (StartChecks.Problem(options) is { } problem) return Refuse(problem);
-        if (options.PixelCheck) return OpenWindow() ? PixelCheck.Run() : Refuse(DisplayCheck.NoDisplay);
+        if (options.PixelCheck) return OpenWindow(options) ? PixelCheck.Run() : Refuse(DisplayCheck.NoDisplay);
         // The lock is held until the game has saved for the last time, and taken before a window shows.
         using var folderLock = DataFolderLock.TryTake(DataFolder.Resolve(options.DataDir), out string lockProblem);
         if (folderLock == null) return Refuse(lockProblem);
@@ -20,12 +20,16 @@ public static class Program
         GameSetup.WarmUp();
         if (!options.Headless) FontFiles.Prefetch();
         if (options.Headless) return HeadlessRun.Run(options);
-        return OpenWindow() ? WindowRun.Run(options) : Refuse(DisplayCheck.NoDisplay);
+        return OpenWindow(options) ? WindowRun.Run(options) : Refuse(DisplayCheck.NoDisplay);
     }
 
     // Raylib ends the process without a word when there is no display, so look first; a display that is set but
     // cannot be opened shows as a window that did not open.
-    private static bool OpenWindow() => DisplayCheck.HasDisplay() && WindowRun.OpenWindow();
+    private static bool OpenWindow(DesktopOptions options)
+    {
+        var (width, height) = options.WindowSize ?? (WindowRun.DefaultWidth, WindowRun.DefaultHeight);
+        return DisplayCheck.HasDisplay() && WindowRun.OpenWindow(width, height);
+    }
 
     private static int Refuse(string problem)
     {
