@@ -2,7 +2,6 @@ namespace DishDash.Desktop.Rendering;
 
 using DishDash.Platform.Rendering;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 
 /// <summary>
 /// The shader of the 3D pass: a base colour lit by one directional light and ambient light, the four-colour gradient
@@ -135,6 +134,8 @@ public sealed unsafe class LitShader : IDisposable
 
     private readonly Variant _flat = new(perPixel: false);
     private readonly Variant _curved = new(perPixel: true);
+    private Matrix4x4 _viewProjection;
+    private Variant? _current;
 
     /// <summary>Sets what stays the same for a whole pass: light, viewer, fog and the clock.</summary>
     public void SetFrame(Camera camera, Light? light, float time)
@@ -162,14 +163,41 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Sets the surface uniforms from a material and a renderer's overrides (overrides win) in the build that suits a
-    /// part with flat or curved faces, and gives the raylib material that carries that build into DrawMesh.
+    /// Starts drawing meshes under rlgl's current view and projection. Draws go straight to their vertex arrays with
+    /// the program kept bound between them: raylib's DrawMesh unbinds it and rebinds textures every time, which a
+    /// software driver pays for in state checks on each of a frame's two hundred draws.
     /// </summary>
-    public RlMaterial SetSurface(DishDash.Platform.Rendering.Material material, PropertyValues overrides, bool flat)
+    public void Begin()
     {
-        var variant = flat ? _flat : _curved;
+        Rlgl.DrawRenderBatchActive();
+        // rlgl hands its matrices back in OpenGL's column form: transposed, they are row-vector matrices again.
+        _viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        _current = null;
+    }
+
+    /// <summary>
+    /// Draws one uploaded part with a material and a renderer's overrides (overrides win) at a row-vector model
+    /// matrix, in the build that suits its flat or curved faces. Only between <see cref="Begin"/> and <see cref="End"/>.
+    /// </summary>
+    public void Draw(GpuPart part, DishDash.Platform.Rendering.Material material, PropertyValues overrides, Matrix4x4 model)
+    {
+        var variant = part.Flat ? _flat : _curved;
+        if (variant != _current)
+        {
+            variant.Use();
+            _current = variant;
+        }
         variant.SetSurface(material, overrides);
-        return variant.Material;
+        variant.SetMatrices(model, model * _viewProjection);
+        Rlgl.EnableVertexArray(part.Mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, part.Mesh.TriangleCount * 3, null);
+    }
+
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _current = null;
     }
 
     private static Vector3 Rgb(DishDash.Platform.Ui.Color c) => new(c.R, c.G, c.B);
@@ -185,7 +213,10 @@ public sealed unsafe class LitShader : IDisposable
     {
         private readonly Shader _shader;
         private readonly int _base, _tint, _gradient, _top, _bot, _front, _side, _hasDim, _dim, _pattern, _speed, _fill, _time, _emissive;
-        private readonly int _lightDir, _lightColor, _ambient, _camPos, _camForward, _fogColor, _fog;
+        private readonly int _lightDir, _lightColor, _ambient, _camPos, _camForward, _fogColor, _fog, _mvp, _model, _normal;
+        // The surface values the program holds now, so a draw like the last one sets nothing.
+        private Surface _held;
+        private bool _holdsAny;
 
         public Variant(bool perPixel)
         {
@@ -198,12 +229,19 @@ public sealed unsafe class LitShader : IDisposable
             _time = Loc("uTime"); _emissive = Loc("uEmissive");
             _lightDir = Loc("uLightDir"); _lightColor = Loc("uLightColor"); _ambient = Loc("uAmbient");
             _camPos = Loc("uCamPos"); _camForward = Loc("uCamForward"); _fogColor = Loc("uFogColor"); _fog = Loc("uFog");
-            Material = Raylib.LoadMaterialDefault();
-            Material.Shader = _shader;
+            _mvp = Loc("mvp"); _model = Loc("matModel"); _normal = Loc("matNormal");
         }
 
-        /// <summary>The raylib material that carries this build into DrawMesh.</summary>
-        public RlMaterial Material;
+        public void Use() => Rlgl.EnableShader(_shader.Id);
+
+        /// <summary>Model, normal and clip matrices of one draw, given in row-vector form (OpenGL takes them transposed).</summary>
+        public void SetMatrices(Matrix4x4 model, Matrix4x4 modelViewProjection)
+        {
+            Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(modelViewProjection));
+            Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+            // The inverse transpose keeps normals square to their faces under uneven scale; transposed for OpenGL, the transposes cancel.
+            Rlgl.SetUniformMatrix(_normal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
+        }
 
         private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
@@ -224,37 +262,54 @@ public sealed unsafe class LitShader : IDisposable
             Set(_fog, fogRange);
         }
 
+        /// <summary>Sets the surface uniforms of the bound program, leaving out those that already hold the value.</summary>
         public void SetSurface(DishDash.Platform.Rendering.Material material, PropertyValues overrides)
         {
-            var props = material.Properties;
-            Set(_base, Lookup(props, overrides, ShaderProperty.Color, Vector4.One));
-            Set(_tint, Lookup(props, overrides, ShaderProperty.ColorA2, Vector4.One));
-            bool gradient = Has(props, overrides, ShaderProperty.TopColor);
-            Set(_gradient, gradient ? 1 : 0);
-            if (gradient)
+            var s = Surface.Of(material, overrides);
+            ref var held = ref _held;
+            bool all = !_holdsAny;
+            _holdsAny = true;
+            Put(ref held.Base, s.Base, _base, all);
+            Put(ref held.Tint, s.Tint, _tint, all);
+            Put(ref held.Gradient, s.Gradient, _gradient, all);
+            if (s.Gradient == 1)
             {
-                var top = Lookup(props, overrides, ShaderProperty.TopColor, Vector4.One);
-                Set(_top, top);
-                Set(_bot, Lookup(props, overrides, ShaderProperty.BotColor, top));
-                Set(_front, Lookup(props, overrides, ShaderProperty.FrontColor, top));
-                Set(_side, Lookup(props, overrides, ShaderProperty.SideColor, top));
+                Put(ref held.Top, s.Top, _top, all);
+                Put(ref held.Bot, s.Bot, _bot, all);
+                Put(ref held.Front, s.Front, _front, all);
+                Put(ref held.Side, s.Side, _side, all);
             }
-            bool dim = Has(props, overrides, ShaderProperty.ColorDimExtra);
-            Set(_hasDim, dim ? 1 : 0);
-            if (dim) Set(_dim, Lookup(props, overrides, ShaderProperty.ColorDimExtra, Vector4.Zero));
-            Set(_pattern, (int)material.Pattern);
-            if (material.Pattern != SurfacePattern.Plain)
+            Put(ref held.HasDim, s.HasDim, _hasDim, all);
+            if (s.HasDim == 1) Put(ref held.Dim, s.Dim, _dim, all);
+            Put(ref held.Pattern, s.Pattern, _pattern, all);
+            if (s.Pattern != 0)
             {
-                Set(_speed, Lookup(props, overrides, ShaderProperty.Speed, Vector4.Zero).X);
-                Set(_fill, Lookup(props, overrides, ShaderProperty.Fill, Vector4.Zero).X);
+                Put(ref held.Speed, s.Speed, _speed, all);
+                Put(ref held.Fill, s.Fill, _fill, all);
             }
-            Set(_emissive, material.Emissive ? 1 : 0);
+            Put(ref held.Emissive, s.Emissive, _emissive, all);
         }
 
-        private static bool Has(PropertyValues props, PropertyValues overrides, int id) => overrides.Has(id) || props.Has(id);
+        private static void Put(ref Vector4 held, Vector4 value, int loc, bool always)
+        {
+            if (!always && held == value) return;
+            held = value;
+            Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+        }
 
-        private static Vector4 Lookup(PropertyValues props, PropertyValues overrides, int id, Vector4 fallback) =>
-            overrides.TryGet(id, out var v) || props.TryGet(id, out v) ? v : fallback;
+        private static void Put(ref float held, float value, int loc, bool always)
+        {
+            if (!always && held == value) return;
+            held = value;
+            Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
+        }
+
+        private static void Put(ref int held, int value, int loc, bool always)
+        {
+            if (!always && held == value) return;
+            held = value;
+            Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
+        }
 
         private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec4);
         private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
@@ -263,5 +318,46 @@ public sealed unsafe class LitShader : IDisposable
         private void Set(int loc, int v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Int);
 
         public void Dispose() => Raylib.UnloadShader(_shader);
+    }
+
+    /// <summary>A material's uniform values after a renderer's overrides.</summary>
+    private struct Surface
+    {
+        public Vector4 Base, Tint, Top, Bot, Front, Side, Dim;
+        public int Gradient, HasDim, Emissive, Pattern;
+        public float Speed, Fill;
+
+        public static Surface Of(DishDash.Platform.Rendering.Material material, PropertyValues overrides)
+        {
+            var props = material.Properties;
+            var s = new Surface
+            {
+                Base = Lookup(props, overrides, ShaderProperty.Color, Vector4.One),
+                Tint = Lookup(props, overrides, ShaderProperty.ColorA2, Vector4.One),
+                Gradient = Has(props, overrides, ShaderProperty.TopColor) ? 1 : 0,
+                HasDim = Has(props, overrides, ShaderProperty.ColorDimExtra) ? 1 : 0,
+                Pattern = (int)material.Pattern,
+                Emissive = material.Emissive ? 1 : 0,
+            };
+            if (s.Gradient == 1)
+            {
+                s.Top = Lookup(props, overrides, ShaderProperty.TopColor, Vector4.One);
+                s.Bot = Lookup(props, overrides, ShaderProperty.BotColor, s.Top);
+                s.Front = Lookup(props, overrides, ShaderProperty.FrontColor, s.Top);
+                s.Side = Lookup(props, overrides, ShaderProperty.SideColor, s.Top);
+            }
+            if (s.HasDim == 1) s.Dim = Lookup(props, overrides, ShaderProperty.ColorDimExtra, Vector4.Zero);
+            if (material.Pattern != SurfacePattern.Plain)
+            {
+                s.Speed = Lookup(props, overrides, ShaderProperty.Speed, Vector4.Zero).X;
+                s.Fill = Lookup(props, overrides, ShaderProperty.Fill, Vector4.Zero).X;
+            }
+            return s;
+        }
+
+        private static bool Has(PropertyValues props, PropertyValues overrides, int id) => overrides.Has(id) || props.Has(id);
+
+        private static Vector4 Lookup(PropertyValues props, PropertyValues overrides, int id, Vector4 fallback) =>
+            overrides.TryGet(id, out var v) || props.TryGet(id, out v) ? v : fallback;
     }
 }

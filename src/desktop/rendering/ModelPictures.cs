@@ -64,7 +64,9 @@ public sealed class ModelPictures(LitShader shader, GpuMeshes meshes) : IDisposa
         Rlgl.SetCullFace(CullFace.Front);
         shader.SetLight(new Vector3(0.35f, -0.6f, 0.7f), new Vector3(0.7f), new Vector3(0.5f));
         shader.SetView(centre - new Vector3(0f, 0f, depth), Vector3.UnitZ, Vector3.Zero, Vector2.Zero);
+        shader.Begin();
         foreach (var (renderer, mesh, m) in _parts) Draw(renderer, mesh, m);
+        shader.End();
         Rlgl.SetCullFace(CullFace.Back);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -94,11 +96,9 @@ public sealed class ModelPictures(LitShader shader, GpuMeshes meshes) : IDisposa
     {
         var parts = meshes.Get(mesh);
         Material[] materials = renderer.SharedMaterials;
-        var transform = Matrix4x4.Transpose(model);
         for (int s = 0; s < parts.Length; s++)
         {
-            var material = shader.SetSurface(materials[Math.Min(s, materials.Length - 1)], renderer.Overrides, parts[s].Flat);
-            Raylib.DrawMesh(parts[s].Mesh, material, transform);
+            shader.Draw(parts[s], materials[Math.Min(s, materials.Length - 1)], renderer.Overrides, model);
         }
     }
 

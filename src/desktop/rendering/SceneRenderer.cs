@@ -185,7 +185,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Sort(_opaque, _opaqueCount, nearFirst: true);
         DrawQueued(_opaque, _opaqueCount);
 
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         _effects.DrawWorldEffects(world, camera);
@@ -205,22 +204,22 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private void DrawRenderer(MeshRenderer r, DishDash.Platform.Rendering.Mesh mesh, DishDash.Platform.Rendering.Material[] materials, Matrix4x4 model)
     {
         var parts = _meshes.Get(mesh);
-        var transform = Matrix4x4.Transpose(model);
         for (int s = 0; s < parts.Length; s++)
         {
-            var material = _shader.SetSurface(materials[Math.Min(s, materials.Length - 1)], r.Overrides, parts[s].Flat);
-            Raylib.DrawMesh(parts[s].Mesh, material, transform);
+            _shader.Draw(parts[s], materials[Math.Min(s, materials.Length - 1)], r.Overrides, model);
         }
     }
 
     private void DrawQueued(QueuedDraw[] queue, int count)
     {
+        _shader.Begin();
         for (int i = 0; i < count; i++)
         {
             ref var q = ref queue[i];
             DrawRenderer(q.Renderer, q.Renderer.Mesh!, q.Renderer.SharedMaterials, q.Model);
             q.Renderer = null!;
         }
+        _shader.End();
     }
 
     private static void Queue(ref QueuedDraw[] queue, ref int count, MeshRenderer r, Matrix4x4 model, float depth)
