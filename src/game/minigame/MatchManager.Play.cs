@@ -246,6 +246,7 @@ public sealed partial class MatchManager
         canTap = false;
         if (mainFood.progress == 0f)
         {
+            MidLevel.Required.MinigameFailed();
             GameManager.Required.Fail();
             return;
         }

@@ -128,6 +128,18 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
         });
     }
 
+    /// <summary>
+    /// The minigame failed the level: its canvas (clock, caption, dish bar, tutorial hands) goes at once, so none
+    /// of it shows over the fail screen.
+    /// </summary>
+    public void MinigameFailed()
+    {
+        isOnMidLevel = false;
+        if (canvas == null) return;
+        canvasGroup?.KillTweens();
+        canvas.GameObject.SetActive(false);
+    }
+
     public void CanvasOpen()
     {
         if (canvas == null) return;
