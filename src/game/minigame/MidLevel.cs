@@ -27,6 +27,8 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
     public Transform pan = null!;
     public CanvasGroup? canvasGroup;
     public bool isOnMidLevel;
+    /// <summary>The board and pan, which fold away when the run goes on, so the camera flying back and the chef running under them see the way ahead.</summary>
+    public Transform? tray;
 
     protected override void Awake()
     {
@@ -112,6 +114,7 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
         isOnMidLevel = false;
         CanvasClose();
         CamFollow.Required.CamFollowActive();
+        FoldTray();
 
         var match = MatchManager.Required;
         var food = match.mainFood.Transform;
@@ -138,6 +141,14 @@ public sealed class MidLevel : MonoSingleton<MidLevel>, IUpdatable
         if (canvas == null) return;
         canvasGroup?.KillTweens();
         canvas.GameObject.SetActive(false);
+    }
+
+    private void FoldTray()
+    {
+        if (tray == null) return;
+        var go = tray.GameObject;
+        tray.KillTweens();
+        tray.TweenScale(0f, 0.4f).SetEase(Ease.InBack).OnComplete(() => go.SetActive(false));
     }
 
     public void CanvasOpen()

@@ -189,8 +189,11 @@ public static class MinigameContent
         view.FieldOfView = CameraFieldOfView;
         mid.camPoint = cam;
 
-        BuildBridge(t, trackWidth);
-        match.BorderColliders = BuildWalls(t);
+        // The board, its walls and the pan stand on one tray that folds away when the run goes on under it.
+        var tray = Look.Joint("Tray", t, new Vector3(0f, 0f, BoardCentreZ));
+        mid.tray = tray;
+        BuildBridge(tray, trackWidth);
+        match.BorderColliders = BuildWalls(tray);
         match.spawnPoints = BuildSpawnPoints(t);
         match.sendBackPoint = Look.Joint("SendBackPoint", t, new Vector3(0f, BoardHeight + 2f, BoardCentreZ - 0.4f));
         match.mainFoodPoint = Look.Joint("MainFoodPoint", t, new Vector3(0f, BoardHeight + 0.05f, BoardCentreZ - BoardSize.Y / 2f - 0.2f));
@@ -198,7 +201,7 @@ public static class MinigameContent
         float slotZ = BoardCentreZ - BoardSize.Y / 2f + 0.9f;
         var slots = Look.Joint("MatchPoints", t, new Vector3(0f, BoardHeight + 1.25f, slotZ));
         match.matchPoints = [Look.Joint("Slot1", slots, new Vector3(-0.6f, 0f, 0f)), Look.Joint("Slot2", slots, new Vector3(0.6f, 0f, 0f))];
-        var pan = BuildPan(t, new Vector3(0f, BoardHeight, slotZ));
+        var pan = BuildPan(tray, new Vector3(0f, BoardHeight, slotZ - BoardCentreZ));
         mid.pan = pan.Transform;
         match.panAnimator = pan;
         match.matchParticle = ParticleStyles.CounterMatch.AddAt(t, "MatchParticle", new Vector3(0f, BoardHeight + 0.6f, slotZ));
@@ -209,10 +212,10 @@ public static class MinigameContent
         return match;
     }
 
-    private static void BuildBridge(Transform counter, float trackWidth)
+    private static void BuildBridge(Transform tray, float trackWidth)
     {
         float half = trackWidth / 2f + 0.5f;
-        var bridge = Look.Joint("Bridge", counter, new Vector3(0f, 0f, BoardCentreZ));
+        var bridge = Look.Joint("Bridge", tray, Vector3.Zero);
         var w = BoardSize.X;
         var d = BoardSize.Y;
         var top = Look.Shape("Board", bridge, Mesh.RoundedBox, Tile, new Vector3(0f, BoardHeight - 0.15f, 0f), new Vector3(w + 0.5f, 0.3f, d + 0.5f));
@@ -237,9 +240,9 @@ public static class MinigameContent
         }
     }
 
-    private static Transform BuildWalls(Transform counter)
+    private static Transform BuildWalls(Transform tray)
     {
-        var walls = Look.Joint("BorderColliders", counter, new Vector3(0f, BoardHeight, BoardCentreZ));
+        var walls = Look.Joint("BorderColliders", tray, new Vector3(0f, BoardHeight, 0f));
         float w = BoardSize.X, d = BoardSize.Y;
         const float height = 1.1f, thick = 0.16f;
         (string, Vector3, Vector3)[] sides =
@@ -265,9 +268,9 @@ public static class MinigameContent
         return points;
     }
 
-    private static Animator BuildPan(Transform counter, Vector3 at)
+    private static Animator BuildPan(Transform tray, Vector3 at)
     {
-        var pan = new GameObject("Pan", counter);
+        var pan = new GameObject("Pan", tray);
         pan.Transform.LocalPosition = at;
         var body = Look.Joint("Body", pan.Transform, Vector3.Zero);
         Look.Shape("Base", body, Mesh.Cylinder, PanIron, new Vector3(0f, 0.08f, 0f), new Vector3(2.3f, 0.16f, 1.5f));

@@ -148,7 +148,8 @@ public static class MainSceneUi
 
     private static void BuildTimeOverBanner(RectTransform hud, MenuManager menu)
     {
-        var banner = Box("TimeOverBanner", hud, At(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(860f, 260f), Alarm, Sprite.RoundedRectangle(40f));
+        // Low on the screen, below the chef: the run has just gone on, and the gates ahead come down from the top.
+        var banner = Box("TimeOverBanner", hud, At(0.5f, 0f), new Vector2(0f, 300f), new Vector2(860f, 260f), Alarm, Sprite.RoundedRectangle(40f));
         menu.tmpTimeIsOver = Label("TimeIsOver", banner.RectTransform, "TIME IS OVER!", 84f, At(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(820f, 120f));
         menu.tmpFoodProgressEnd = Label("FoodProgress", banner.RectTransform, "", 52f, At(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(820f, 80f));
         banner.Transform.LocalScale = Vector3.Zero;
