@@ -2,6 +2,8 @@ namespace DishDash.Game.Minigame;
 
 using DishDash.Game.Core;
 using DishDash.Platform.Core;
+using DishDash.Platform.Input;
+using DishDash.Platform.Physics;
 using DishDash.Platform.Rendering;
 using DishDash.Platform.Storage;
 using DishDash.Platform.Tweening;
@@ -92,13 +94,47 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>, IUpdatable
     {
         if (!isMatchTutorial) return;
         var camera = Camera.Main;
+        Item? pointed = null;
         foreach (var hand in handTuts)
         {
-            var target = hand.followItem;
-            bool shown = target != null && camera != null;
-            hand.handParent.GameObject.SetActive(shown);
-            if (shown) PlaceOver(hand.handParent, camera!.WorldToScreenPoint(target!.Transform.Position + target.Transform.Up * PointAbove));
+            var shown = hand.followItem is { } target && camera != null ? SeenAs(camera, target, pointed) : null;
+            hand.handParent.GameObject.SetActive(shown != null);
+            if (shown != null) PlaceOver(hand.handParent, camera!.WorldToScreenPoint(shown.Transform.Position + shown.Transform.Up * PointAbove));
+            pointed = shown;
         }
+    }
+
+    /// <summary>Screen points above this height lie under the counter's clock and headline.</summary>
+    public const float TopBand = InputState.CanvasHeight - 320f;
+    private const float EdgeMargin = 40f;
+
+    // The hand points at what the player can see: the item itself, or else another of its kind on the board that
+    // shows (any of them makes the pair), or nothing while every one of them is buried, off screen or under the clock.
+    private Item? SeenAs(Camera camera, Item target, Item? taken)
+    {
+        if (CanSee(camera, target)) return target;
+        if (MatchManager.Ins is not { } match) return null;
+        foreach (var item in match.inFloorItems)
+            if (item != taken && ReferenceEquals(item.itemSC, target.itemSC) && !Followed(item) && CanSee(camera, item)) return item;
+        return null;
+    }
+
+    private bool Followed(Item item)
+    {
+        foreach (var hand in handTuts)
+            if (hand.followItem == item) return true;
+        return false;
+    }
+
+    private static bool CanSee(Camera camera, Item item)
+    {
+        var screen = camera.WorldToScreenPoint(item.Transform.Position);
+        if (screen.Z <= 0f || screen.X < EdgeMargin || screen.X > InputState.CanvasWidth - EdgeMargin || screen.Y < EdgeMargin || screen.Y > TopBand)
+            return false;
+        // An item waiting in a slot has no collider to hit; in the slot nothing lies on top of it.
+        if (!item.colliderModel.Enabled || MatchManager.Ins is not { } match) return true;
+        var ray = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        return Physics.Raycast(ray, out var hit, MatchManager.RayLength, match.layerItem) && hit.Collider.GetComponentInParent<Item>() == item;
     }
 
     // Screen points are canvas pixels; the hand's parent may sit anywhere on the canvas.

@@ -33,6 +33,43 @@ public class MatchTutorialTests
     }
 
     [Fact]
+    public void A_hand_points_only_at_an_item_the_player_can_see()
+    {
+        using var scene = new MatchScene(tutorialDue: true);
+        scene.PickUp(MatchScene.Items("TTTTCC"));
+        scene.StartAtCounter(settle: 3.5f);
+        var tutorial = scene.Tutorial;
+        var camera = Camera.Main!;
+        var hand = tutorial.handTuts[0];
+        var followed = hand.followItem!;
+
+        // Out of sight, the hand moves to another item of its kind that shows.
+        Hide(followed);
+        scene.Frames(1);
+        Assert.True(hand.handParent.GameObject.ActiveSelf);
+        Assert.Same(followed, hand.followItem);
+        var pointedAt = UiGeometry.LocalToCanvas(hand.handParent).Translation;
+        var hidden = camera.WorldToScreenPoint(followed.Transform.Position);
+        Assert.True(Vector2.Distance(pointedAt, new Vector2(hidden.X, hidden.Y)) > 100f);
+        // ... and not at the one the other hand shows.
+        Assert.True(Vector2.Distance(pointedAt, UiGeometry.LocalToCanvas(tutorial.handTuts[1].handParent).Translation) > 1f);
+
+        // With every tomato out of sight the hands on tomatoes show nothing.
+        foreach (var item in scene.Match.inFloorItems.Where(i => ReferenceEquals(i.itemSC, followed.itemSC))) Hide(item);
+        scene.Frames(1);
+        Assert.False(hand.handParent.GameObject.ActiveSelf);
+    }
+
+    // Held high above the board, where the counter's clock covers it.
+    private static void Hide(Item item)
+    {
+        item.GetComponent<DishDash.Platform.Physics.Rigidbody>()!.IsKinematic = true;
+        var camera = Camera.Main!;
+        var ray = camera.ScreenPointToRay(new Vector2(540f, TutorialManager.TopBand + 150f));
+        item.Transform.Position = ray.Origin + ray.Direction * 8f;
+    }
+
+    [Fact]
     public void A_tap_takes_the_hand_off_the_tapped_item_until_the_next_query_finds_the_pair_again()
     {
         using var scene = new MatchScene(tutorialDue: true);
