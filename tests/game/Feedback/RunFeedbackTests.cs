@@ -156,4 +156,22 @@ public class RunFeedbackTests
         Assert.Equal(block.rendererHexagon.SharedMaterial!.Color, burst.StartColor);
         Assert.Equal(1, game.World.Sounds.Count("FinishBlockBreak"));
     }
+
+    [Fact]
+    public void A_paying_customer_pops_its_coins_over_its_head_and_sends_diamonds_to_the_counter()
+    {
+        using var game = new GameFixture();
+        var customer = game.World.Engine.FindFirst<People>()!;
+        int balance = game.Levels.Coin;
+
+        RunFeedback.CustomerPaid(customer, 10);
+        game.Seconds(0.35f);
+
+        Assert.Equal("+10", Assert.Single(PopUpTexts(game)).Value);
+        Assert.Equal(1, game.World.Sounds.Count("PeoplePay"));
+        Assert.True(game.World.Sounds.Count("Coin") >= 3, "the diamonds fly with their coin sound");
+        game.Seconds(1f);
+        // The coins were paid when the customer was full; the diamonds only show them going.
+        Assert.Equal(balance, game.Levels.Coin);
+    }
 }
