@@ -74,4 +74,30 @@ public class MainSceneUiTests
             Assert.True(canvas.Contains(b.Min) && canvas.Contains(b.Max), $"{item.Graphic.GameObject.Name} at {b} leaves the canvas");
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_start_hint_and_tap_label_leave_even_the_biggest_chef_in_view(int chefLevel)
+    {
+        using var game = new GameFixture();
+        game.Chef.SetModel(chefLevel);
+        var menu = game.Menu;
+        var hint = menu.TutorialGO.GetComponent<RectTransform>()!.CanvasBounds;
+        var tap = menu.tapToStart.GetComponent<RectTransform>()!.CanvasBounds;
+        foreach (int frames in new[] { 1, 60 })
+        {
+            game.Frames(frames);
+            float chefTop = float.MinValue;
+            var renderers = new List<DishDash.Platform.Rendering.MeshRenderer>();
+            game.Chef.chefModel.GameObject.GetComponentsInChildren(renderers);
+            foreach (var renderer in renderers)
+            {
+                var bounds = renderer.WorldBounds;
+                chefTop = MathF.Max(chefTop, DishDash.Platform.Rendering.Camera.Main!.WorldToScreenPoint(bounds.Center + new Vector3(0f, bounds.Extents.Y, 0f)).Y);
+            }
+            Assert.True(chefTop < hint.Y, $"chef top {chefTop} under the hint from {hint.Y} after {frames} frames");
+            Assert.True(chefTop < tap.Y);
+        }
+    }
 }

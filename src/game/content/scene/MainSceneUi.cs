@@ -115,8 +115,8 @@ public static class MainSceneUi
     }
 
     /// <summary>Heights of the start hint and the tap-to-start label over the screen's bottom: above the head of the biggest chef.</summary>
-    public const float StartHintY = 1010f;
-    public const float TapToStartY = 1150f;
+    public const float StartHintY = 1030f;
+    public const float TapToStartY = 1165f;
 
     private static void BuildStartControls(RectTransform hud, MenuManager menu)
     {
