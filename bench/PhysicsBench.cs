@@ -26,6 +26,40 @@ public sealed class PhysicsQuick : IQuickBench
         var (median, p99) = MeasureBoards();
         output.WriteLine($"physics_board_30_step_median_us: {median:F1}");
         output.WriteLine($"physics_board_30_step_p99_us: {p99:F1}");
+        double stacked = MeasureStacked(2500), twice = MeasureStacked(5000);
+        output.WriteLine($"physics_stacked_2500_first_step_ms: {stacked:F1}");
+        output.WriteLine($"physics_stacked_5000_first_step_ms: {twice:F1}");
+        output.WriteLine($"physics_stacked_scaling_ratio: {twice / stacked:F2}");
+    }
+
+    /// <summary>
+    /// The first step of a level whose placements all stand on one spot: kinematic trigger ingredients stacked
+    /// <paramref name="count"/> deep, and the chef's listening trigger among them. Milliseconds.
+    /// </summary>
+    private static double MeasureStacked(int count)
+    {
+        using var engine = new Engine(seed: 1);
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("item" + i);
+            go.AddComponent<SphereCollider>().IsTrigger = true;
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        var chef = new GameObject("chef");
+        chef.AddComponent<CapsuleCollider>().IsTrigger = true;
+        chef.AddComponent<Rigidbody>().IsKinematic = true;
+        var heard = chef.AddComponent<ContactCounter>();
+        GC.Collect();
+        double ms = TimeStep(engine) / 1000.0;
+        if (heard.Count != count) throw new InvalidOperationException($"The chef heard {heard.Count} of {count} stacked ingredients.");
+        return ms;
+    }
+
+    private sealed class ContactCounter : Component, ITriggerEnterListener
+    {
+        public int Count { get; private set; }
+
+        public void OnTriggerEnter(Collider other) => Count++;
     }
 
     private static double MeasureStep(int count, out long bytesPerStep)

@@ -134,6 +134,7 @@ public sealed class Engine : IDisposable
     {
         c.CreationOrder = _creationCounter++;
         _components.Add(c);
+        if (c is ITriggerEnterListener or ITriggerExitListener) Physics.ListenerJoined(c.GameObject);
         if (_buildDepth > 0) _pendingAwake.Add(c);
         else if (c.GameObject.ActiveInHierarchy) WakeAndEnable(c);
     }

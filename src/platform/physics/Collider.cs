@@ -32,6 +32,7 @@ public abstract class Collider : Component
     [NotCopied] internal int SeenVersion = int.MinValue;
     [NotCopied] internal int MovedRound;
     [NotCopied] internal int ContactCount;
+    [NotCopied] internal bool Listens;
     [NotCopied] internal Rigidbody? Body;
     [NotCopied] internal WorldShape Shape;
 

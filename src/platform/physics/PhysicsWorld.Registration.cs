@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Physics;
 
+using DishDash.Platform.Core;
+
 // Colliders and bodies joining and leaving the world, and colliders read again after their transform moved.
 public sealed partial class PhysicsWorld
 {
@@ -19,6 +21,7 @@ public sealed partial class PhysicsWorld
         c.Shape = c.ComputeShape();
         _grid.Insert(slot, c.Shape.Min, c.Shape.Max);
         Attach(c, FindBody(c));
+        PlaceListener(c, HearsContacts(c));
         MarkMoved(c);
     }
 
@@ -27,6 +30,7 @@ public sealed partial class PhysicsWorld
         if (c.Slot < 0) return;
         WakeSleepersTouching(c);
         EndContactsOf(c);
+        PlaceListener(c, false);
         _grid.Remove(c.Slot);
         Attach(c, null);
         var last = _colliders[^1];
@@ -73,7 +77,43 @@ public sealed partial class PhysicsWorld
     {
         if (c.Slot < 0) return;
         Attach(c, FindBody(c));
+        PlaceListener(c, HearsContacts(c));
         MarkMoved(c);
+    }
+
+    /// <summary>A trigger listener joined <paramref name="go"/>: its colliders, and those its body carries, are heard from now on.</summary>
+    internal void ListenerJoined(GameObject go)
+    {
+        _scratch.Clear();
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider c) _scratch.Add(c);
+            else if (list[i] is Rigidbody { Index: >= 0 } body) _scratch.AddRange(body.Colliders);
+        }
+        foreach (var c in _scratch) Rebind(c);
+        _scratch.Clear();
+    }
+
+    // Whether anyone hears this collider's contacts: a listener on its object or on its body's.
+    private static bool HearsContacts(Collider c) =>
+        HasListener(c.GameObject) || (c.Body is { } body && body.GameObject != c.GameObject && HasListener(body.GameObject));
+
+    private static bool HasListener(GameObject go)
+    {
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ITriggerEnterListener or ITriggerExitListener) return true;
+        return false;
+    }
+
+    // Keeps the listeners' grid in step: a collider is in it, at its current bounds, exactly while it listens.
+    private void PlaceListener(Collider c, bool listens)
+    {
+        if (listens && c.Listens) _listeners.Update(c.Slot, c.Shape.Min, c.Shape.Max);
+        else if (listens) _listeners.Insert(c.Slot, c.Shape.Min, c.Shape.Max);
+        else if (c.Listens) _listeners.Remove(c.Slot);
+        c.Listens = listens;
     }
 
     private static Rigidbody? FindBody(Collider c)
@@ -101,6 +141,7 @@ public sealed partial class PhysicsWorld
         c.Shape = c.ComputeShape();
         _grid.Update(c.Slot, c.Shape.Min, c.Shape.Max);
         Attach(c, FindBody(c));
+        PlaceListener(c, HearsContacts(c));
         // Only the game moves a sleeping body's transform: it should fall from where it was put.
         if (c.Body is { IsSleeping: true, IsKinematic: false }) c.Body.WakeUp();
         MarkMoved(c);

@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld
                 c.SeenVersion = c.Transform.Version;
                 c.Shape = c.ComputeShape();
                 _grid.Update(c.Slot, c.Shape.Min, c.Shape.Max);
+                if (c.Listens) _listeners.Update(c.Slot, c.Shape.Min, c.Shape.Max);
                 MarkMoved(c);
             }
         }

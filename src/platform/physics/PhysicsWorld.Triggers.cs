@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _moved = [];
     private int _round = 1;
     private int _contactStamp;
-    private readonly Dictionary<long, TriggerContact> _contacts = [];
+    private readonly Dictionary<long, TriggerContact> _contacts = new(PairKeyComparer.Instance);
     private readonly List<long> _endedKeys = [];
     private readonly List<(Collider Self, Collider Other, bool Began)> _events = [];
 
@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld
         public Collider A, B;
         public int Stamp;
     }
+
+    /// <summary>Contacts kept now: each pair of overlapping colliders that one side hears.</summary>
+    internal int ContactPairs => _contacts.Count;
 
     private void MarkMoved(Collider c)
     {
@@ -32,14 +35,18 @@ public sealed partial class PhysicsWorld
         foreach (var m in _moved)
         {
             if (m.Slot < 0) continue;
-            _grid.Query(m.Shape.Min, m.Shape.Max, _candidates);
             bool pushes = !m.IsTrigger && m.Body is not { IsSimulated: true };
+            // A contact nobody hears is not kept, so a silent collider looks only among the listeners near it
+            // (unless it may wake sleepers): ingredients stacked on one spot cost each the listeners there, not
+            // every other ingredient of the stack.
+            (m.Listens || pushes ? _grid : _listeners).Query(m.Shape.Min, m.Shape.Max, _candidates);
             foreach (int proxy in _candidates)
             {
                 var o = _slots[proxy]!;
                 if (o == m) continue;
                 if (pushes && o.Body is { IsSleeping: true, IsKinematic: false } sleeper && !o.IsTrigger) sleeper.WakeUp();
                 if (!m.IsTrigger && !o.IsTrigger) continue;
+                if (!m.Listens && !o.Listens) continue;
                 if (m.Body == null && o.Body == null) continue;
                 if (m.Body == o.Body) continue;
                 if (!Geometry.Contact(m.Shape, o.Shape, out _, out _)) continue;
@@ -110,6 +117,16 @@ public sealed partial class PhysicsWorld
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    // Slots are small numbers, so a long's own hash (its halves xored) gives a key's pairs only a few buckets.
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+
+        public bool Equals(long a, long b) => a == b;
+
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     private void EndContactsOf(Collider c)
     {

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
 
     private readonly Engine _engine;
     private readonly BroadPhaseGrid _grid = new();
+    // The colliders whose contacts someone hears (see Listens): the only ones a silent collider's contacts can involve.
+    private readonly BroadPhaseGrid _listeners = new();
     private Collider?[] _slots = new Collider?[64];
     private readonly Stack<int> _freeSlots = new();
     private int _slotCount;

@@ -66,6 +66,38 @@ public sealed class TriggerContactTests : IDisposable
     }
 
     [Fact]
+    public void Ingredients_stacked_on_one_spot_keep_no_contacts_among_themselves_and_a_listener_hears_each_once()
+    {
+        const int Stacked = 1000;
+        for (int i = 0; i < Stacked; i++) Body(Sphere("item" + i, Vector3.Zero, 0.5f, trigger: true), kinematic: true);
+        var chef = Sphere("chef", new Vector3(5f, 0f, 0f), 0.5f, trigger: true);
+        Body(chef, kinematic: true);
+        Listen(chef);
+        _engine.Step(Frame);
+
+        chef.Transform.Position = Vector3.Zero;
+        _engine.Step(Frame);
+
+        Assert.Equal(Stacked, _calls.Count(c => c.StartsWith("chef+item", StringComparison.Ordinal)));
+        Assert.Equal(Stacked, _engine.Physics.ContactPairs);
+    }
+
+    [Fact]
+    public void A_listener_that_joins_an_object_already_overlapping_hears_the_contact()
+    {
+        var chef = Sphere("chef", Vector3.Zero, 0.5f, trigger: true);
+        Body(chef, kinematic: true);
+        var coin = Box("coin", Vector3.Zero, Vector3.One);
+        _engine.Step(Frame);
+        Assert.Equal(0, _engine.Physics.ContactPairs);
+
+        Listen(coin);
+        _engine.Step(Frame);
+
+        Assert.Equal(["coin+chef"], _calls);
+    }
+
+    [Fact]
     public void A_disabled_collider_has_no_contacts_and_disabling_one_ends_its_contact()
     {
         var chef = Sphere("chef", Vector3.Zero, 0.5f, trigger: true);

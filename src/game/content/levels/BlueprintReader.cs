@@ -56,6 +56,7 @@ public static class BlueprintReader
         var placements = r.Require(root, F.Placements) is { } p ? ReadPlacements(r, p, track) : [];
         var finish = r.Optional(root, F.FinishField) is { } f ? ReadFinish(r.At("finish"), f) : FinishBlueprint.Default;
         CheckShooters(r, placements);
+        CheckCounts(r, placements);
         var dish = r.Optional(root, F.DishField) is { } d ? ReadDish(r.At("dish"), d) : DishBlueprint.Default;
         var counter = r.Optional(root, F.CounterField) is { } c && track != null ? ReadCounter(r.At("counter"), c, track, placements) : null;
         if (r.HasErrors || track == null) return null;
@@ -79,6 +80,7 @@ public static class BlueprintReader
                     if (points == null) return null;
                     float length = PolylineLength(points);
                     if (length < 10f) { r.Fail("points", $"span only {length:0.##} units; a path needs at least 10"); return null; }
+                    if (length > F.LongestTrack) { r.Fail("points", $"span {length:0.##} units; a path runs at most {F.LongestTrack:0}"); return null; }
                     return new TrackBlueprint(false, length, points, width);
                 }
             default:
@@ -92,6 +94,12 @@ public static class BlueprintReader
     {
         var list = new List<Placed>();
         if (e.ValueKind != JsonValueKind.Array) { document.Fail("placements", "must be a list"); return list; }
+        // Refused unread: one error, not one per entry of a file that asks for a hundred thousand.
+        if (e.GetArrayLength() > F.Placements.List.MaxItems)
+        {
+            document.Fail("placements", $"lists {e.GetArrayLength()} entries; a level has at most {F.Placements.List.MaxItems}");
+            return list;
+        }
         // Without a track the distances cannot be checked against it; the widest and longest keep later entries' checks quiet.
         float length = track?.Length ?? F.LongestTrack;
         float maxX = (track?.Width ?? F.WidestTrack) / 2f - EdgeMargin;
@@ -246,6 +254,19 @@ public static class BlueprintReader
     }
 
     // Only one turret serves a level: it is the level's shooter manager.
+    // Each placement keeps to its own counts; these hold for the level as a whole, named at the entry that goes past.
+    private static void CheckCounts(Reader r, List<Placed> placements)
+    {
+        int pairs = 0, ingredients = 0;
+        foreach (var (p, index) in placements)
+        {
+            if (p is GatePairBlueprint && ++pairs == F.MostGatePairs + 1)
+                r.At($"placements[{index}] (gates)").Fail("kind", $"is gate pair {pairs}; a level has at most {F.MostGatePairs}");
+            if (p is ItemsBlueprint items && ingredients <= F.MostIngredients && (ingredients += items.Count) > F.MostIngredients)
+                r.At($"placements[{index}] (items)").Fail("count", $"brings the level's ingredients to {ingredients}; a level has at most {F.MostIngredients}");
+        }
+    }
+
     private static void CheckShooters(Reader r, List<Placed> placements)
     {
         int shooters = 0;
@@ -363,6 +384,7 @@ public static class BlueprintReader
         {
             if (Require(e, field) is not { } value) return null;
             if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() < field.List.MinItems) { Fail(field.Name, "must list at least two points"); return null; }
+            if (field.List.MaxItems > 0 && value.GetArrayLength() > field.List.MaxItems) { Fail(field.Name, $"lists {value.GetArrayLength()} points; a path has at most {field.List.MaxItems}"); return null; }
             var axes = ((TupleValue)field.List.Item).Items;
             var points = new List<Vector3>();
             int i = 0;

@@ -17,14 +17,21 @@ public static class LevelFormat
     public const float LongestTrack = 2000f;
     public const float WidestTrack = 20f;
 
+    // Far above any level worth playing, and low enough that a file asking for more cannot stall the first frame
+    // for minutes or outgrow the meshes it is built into.
+    public const int MostPlacements = 500;
+    public const int MostPathPoints = 200;
+    public const int MostGatePairs = 50;
+    public const int MostIngredients = 1000;
+
     public static readonly BlueprintShape Straight = new("straight track", "A runway running 'length' units along +z.", "straight");
     public static readonly BlueprintShape PathTrack = new("path track", "A runway following 'points', centred on x = 0 and running along +z.", "path");
     public static readonly BlueprintField StraightWidth = Width(Straight);
     public static readonly BlueprintField StraightLength = Straight.Number("length", 10f, LongestTrack, "Length of the runway in units.", required: true);
     public static readonly BlueprintField PathWidth = Width(PathTrack);
     public static readonly BlueprintField PathPoints = PathTrack.Add("points",
-        new ListValue(new TupleValue(new NumberValue(-1000f, 1000f), new NumberValue(-1000f, 1000f), new NumberValue(-1000f, 10000f)), minItems: 2),
-        "The path's [x, y, z] points, each further along +z than the one before; at least 10 units long.", required: true);
+        new ListValue(new TupleValue(new NumberValue(-1000f, 1000f), new NumberValue(-1000f, 1000f), new NumberValue(-1000f, 10000f)), minItems: 2, maxItems: MostPathPoints),
+        "The path's [x, y, z] points, each further along +z than the one before; 10 to 2000 units long.", required: true);
 
     public static readonly BlueprintShape Dish = new("dish", "The level's dish and the wrong ingredients that also get a place on its plate.");
     public static readonly BlueprintField DishName = Dish.Choice("name", GameplayContent.Dishes.ToDictionary(d => d), "The dish the counter's recipe makes.", required: true);
@@ -122,7 +129,8 @@ public static class LevelFormat
     public static readonly BlueprintField Track = Document.Add("track", new ShapeValue(Straight, PathTrack), "The runway.", required: true);
     public static readonly BlueprintField DishField = Document.Add("dish", new ShapeValue(Dish), "The dish (default: Burger).");
     public static readonly BlueprintField CounterField = Document.Add("counter", new ShapeValue(Counter), "The match minigame's counter (none: the level runs straight through).");
-    public static readonly BlueprintField Placements = Document.Add("placements", new ListValue(new ShapeValue([.. PlacementKinds])), "What stands along the track.", required: true);
+    public static readonly BlueprintField Placements = Document.Add("placements", new ListValue(new ShapeValue([.. PlacementKinds]), maxItems: MostPlacements),
+        $"What stands along the track: at most {MostGatePairs} gate pairs and {MostIngredients} ingredients in all.", required: true);
     public static readonly BlueprintField FinishField = Document.Add("finish", new ShapeValue(Finish), "The finish rows (default: 5 rows of 5, 8, 11...).");
 
     /// <summary>Every placement's distance along the track and offset right of its centre line.</summary>
