@@ -29,6 +29,11 @@ public static class PreviewCommand
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "DishDash preview");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplay);
+            return 2;
+        }
         try
         {
             using var fonts = new FontService();
