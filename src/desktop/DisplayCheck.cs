@@ -3,13 +3,13 @@ namespace DishDash.Desktop;
 using System.Runtime.InteropServices;
 
 /// <summary>
-/// Whether a window can open. The window is drawn through X11, and raylib ends the process when it finds no X
-/// display (a crash, not an error), so the display is opened once here first.
+/// Whether a window can open. The window is drawn through X11 with OpenGL over GLX, and raylib ends the process when
+/// it finds no X display or no GLX on it (a crash, not an error), so the display is opened and asked here first.
 /// </summary>
 public static partial class DisplayCheck
 {
     public const string NoDisplay =
-        "No usable display (DISPLAY is not set or cannot be opened; under Wayland the window needs XWayland), so no window can open.\n" +
+        "No usable display (DISPLAY is not set, cannot be opened or has no OpenGL (GLX); under Wayland the window needs XWayland), so no window can open.\n" +
         "Run without a window:   dotnet run --project src/desktop -- --headless --levels 1\n" +
         "or on a virtual screen: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/desktop";
 
@@ -21,8 +21,9 @@ public static partial class DisplayCheck
         {
             nint display = XOpenDisplay(0);
             if (display == 0) return false;
+            bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(display);
-            return true;
+            return glx;
         }
         catch (DllNotFoundException)
         {
@@ -36,4 +37,7 @@ public static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
