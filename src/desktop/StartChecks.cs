@@ -38,7 +38,8 @@ public static class StartChecks
         }
         catch (BlueprintException e)
         {
-            return "--level: " + e.Message;
+            // Every error of the file, one a line, as the check command lists them.
+            return string.Join('\n', e.Errors.Select(error => "--level: " + error));
         }
     }
 

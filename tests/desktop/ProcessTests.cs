@@ -107,7 +107,7 @@ public sealed class ProcessTests : IDisposable
         { "--headless|--frames|1|--data-dir|DATA|--report|FILE/report.json", "", "--report" },
         { "--headless|--frames|1|--data-dir|DATA|--report|DIR", "", "--report" },
         { "--headless|--frames|1|--data-dir|DATA|--level|level33", "", "is neither a file nor a built-in level" },
-        { "--headless|--frames|1|--data-dir|DATA|--level|FILE", "", "track" },
+        { "--headless|--frames|1|--data-dir|DATA|--level|FILE", "", "'track' is missing" },
         { "--headless|--frames|1|--data-dir|DATA|--level|/dev/zero", "", "not a regular file" },
         { "--headless|--frames|1|--data-dir|DATA|--level|DIR", "", "is a folder" },
         { "--frames|1|--data-dir|DATA", "DISPLAY=:87|WAYLAND_DISPLAY=", "No usable display" },
@@ -167,5 +167,20 @@ public sealed class ProcessTests : IDisposable
 
         Assert.True(code == 0, err);
         Assert.Equal(["Sound is off: no sound card was found."], err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public async Task A_refused_level_file_prints_every_error_and_exits_2()
+    {
+        string file = In("bad.json");
+        File.WriteAllText(file, """{ "track": { "kind": "straight", "width": 7, "length": 100 }, "placements": [ { "kind": "coins", "at": 500 }, { "kind": "obstacle" } ] }""");
+
+        var (code, output, err) = await GameProcess.RunAsync(["--headless", "--frames", "1", "--data-dir", In("data"), "--level", file]);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal(
+            [$"--level: {file}: placements[0] (coins): 'at' is 500; expected 0 to 100", $"--level: {file}: placements[1] (obstacle): 'at' is missing"],
+            err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

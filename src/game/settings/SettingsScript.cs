@@ -93,8 +93,7 @@ public class SettingsScript : Component
         bool turningOff = soundButtonImage.Sprite == unmuteSprite;
         soundButtonImage.Sprite = turningOff ? muteSprite : unmuteSprite;
         FadeBackground(SoundButton, turningOff ? Off : On);
-        Prefs.SetInt(FeedbackSwitches.MuteKey, turningOff ? 1 : 0);
-        Prefs.Save();
+        SaveSwitch(FeedbackSwitches.MuteKey, turningOff);
         // A looping sound would otherwise play on with sound switched off.
         if (turningOff) AudioManager.Ins?.StopAll();
         else AudioManager.Ins?.PlayMusic();
@@ -105,8 +104,7 @@ public class SettingsScript : Component
         bool turningOff = vibrationButtonImage.Sprite == vibrationOnSprite;
         vibrationButtonImage.Sprite = turningOff ? vibrationOffSprite : vibrationOnSprite;
         FadeBackground(VibrationButton, turningOff ? Off : On);
-        Prefs.SetInt(FeedbackSwitches.VibrationKey, turningOff ? 1 : 0);
-        Prefs.Save();
+        SaveSwitch(FeedbackSwitches.VibrationKey, turningOff);
     }
 
     public void ToggleScreenShake()
@@ -115,7 +113,14 @@ public class SettingsScript : Component
         bool turningOff = shakeButtonImage.Sprite == shakeOnSprite;
         shakeButtonImage.Sprite = turningOff ? shakeOffSprite : shakeOnSprite;
         FadeBackground(ShakeButton!, turningOff ? Off : On);
-        Prefs.SetInt(FeedbackSwitches.ScreenShakeKey, turningOff ? 1 : 0);
+        SaveSwitch(FeedbackSwitches.ScreenShakeKey, turningOff);
+    }
+
+    // A switch is on disk as soon as it is flipped: the player should not find it flipped back after a crash.
+    private static void SaveSwitch(string key, bool off)
+    {
+        Prefs.SetInt(key, off ? 1 : 0);
+        Prefs.Save();
     }
 
     private static void AnimateButtons(Transform parent, float targetScale, Vector3 targetRotation)

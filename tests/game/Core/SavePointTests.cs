@@ -9,7 +9,7 @@ using DishDash.Platform.Storage;
 /// <summary>Moments whose change a crash or a kill must not take back: each is on disk at once, not at the next scene load.</summary>
 public sealed class SavePointTests
 {
-    public static TheoryData<string> Moments() => ["purchase", "sound switch", "vibration switch", "win", "fail"];
+    public static TheoryData<string> Moments() => ["purchase", "sound switch", "vibration switch", "screen shake switch", "win", "fail"];
 
     [Theory]
     [MemberData(nameof(Moments))]
@@ -27,6 +27,7 @@ public sealed class SavePointTests
             case "purchase": Incremental.Required.INC_BTN(Incremental.FireRateIndex); break;
             case "sound switch": settings.ToggleSound(); break;
             case "vibration switch": settings.ToggleVibration(); break;
+            case "screen shake switch": settings.ToggleScreenShake(); break;
             case "win": game.Levels.CompleteLvl(); break;
             default: game.Levels.FailLevel(); break;
         }
