@@ -174,4 +174,18 @@ public class RunFeedbackTests
         // The coins were paid when the customer was full; the diamonds only show them going.
         Assert.Equal(balance, game.Levels.Coin);
     }
+
+    [Theory]
+    [InlineData(true, "ItemCollect", 1)]
+    [InlineData(false, "ItemWrong", 0)]
+    public void A_right_ingredient_chimes_and_pops_plus_one_and_a_wrong_one_only_bonks(bool right, string sound, int pops)
+    {
+        using var game = new GameFixture();
+
+        RunFeedback.ItemTaken(right, new Vector3(0f, 0f, 5f));
+        game.Frames(1);
+
+        Assert.Equal(1, game.World.Sounds.Count(sound));
+        Assert.Equal(pops, PopUpTexts(game).Count(t => t.Value == "+1"));
+    }
 }

@@ -1,5 +1,6 @@
 namespace DishDash.Game.Tests.Settings;
 
+using DishDash.Game.Autoplay;
 using DishDash.Game.Content.Levels;
 using DishDash.Game.Content.Scene;
 using DishDash.Game.Gameplay;
@@ -11,11 +12,11 @@ using DishDash.Platform.Storage;
 /// <summary>The sounds a whole level asks for, played by the bot from the start button to the win screen.</summary>
 public class SoundEventsTests
 {
-    private static RecordingAudio PlayLevel(GameFixture game)
+    private static RecordingAudio PlayLevel(GameFixture game, AutoplayStyle style = AutoplayStyle.Careful)
     {
         var engine = game.World.Engine;
-        engine.InputSource = GameSetup.CreateAutoplayInput(engine);
-        Assert.True(game.World.Host.RunUntil(() => game.Menu.EndGameMenuGO.ActiveSelf, 60 * 180));
+        engine.InputSource = GameSetup.CreateAutoplayInput(engine, style, seed: 3);
+        Assert.True(game.World.Host.RunUntil(() => game.Menu.EndGameMenuGO.ActiveSelf || game.Menu.FailMenuGO.ActiveSelf, 60 * 180));
         game.Seconds(1.5f);
         return game.World.Sounds;
     }
@@ -40,6 +41,15 @@ public class SoundEventsTests
         int judged = sounds.Count("MidLevelMatch") + sounds.Count("MidLevelUnMatch");
         Assert.InRange(sounds.Count("MidLevelClick"), 2 * judged, 2 * judged + 1);
         Assert.False(game.World.Log.Contains("not found"));
+    }
+
+    [Fact]
+    public void A_careless_run_also_sounds_its_knocks()
+    {
+        using var game = new GameFixture([LevelCatalog.Embedded()[2]]);
+        var sounds = PlayLevel(game, AutoplayStyle.Random);
+        Assert.True(sounds.Count("ObstacleHit") > 0);
+        Assert.Equal(1, sounds.Count("Win") + sounds.Count("Fail"));
     }
 
     [Fact]
