@@ -63,10 +63,15 @@ public class MarketManager : MonoSingleton<MarketManager>
         var template = Transform;
         for (int depth = 0; depth < 5; depth++) template = template.GetChild(0);
         var rows = template.Parent!;
-        foreach (var item in marketItems)
+        var slot = template.GameObject.GetComponent<RectTransform>();
+        for (int i = 0; i < marketItems.Count; i++)
         {
+            var item = marketItems[i];
             var row = Scene.Instantiate(template.GameObject, rows);
             row.Name = item.name.ToUpperInvariant() + "_Item";
+            // The template may stay hidden as a pattern; the rows stack down from its place, one row apart.
+            row.SetActive(true);
+            if (slot != null) row.GetComponent<RectTransform>()!.AnchoredPosition = slot.AnchoredPosition - new Vector2(0f, slot.SizeDelta.Y * i);
             SetText(row, "Name", item.name);
             SetText(row, "Price", item.price.ToString(CultureInfo.InvariantCulture));
             SetText(row, "Value", item.ValueText);

@@ -25,6 +25,8 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
     public const string BulletPool = "FinishBullet";
     private const float SaveMargin = 0.3f;
     private const float MarkerSlide = 0.35f;
+    /// <summary>How far ahead of the chef the gun's cart rides: just in front, as if the chef pushed it.</summary>
+    private const float GunAhead = 1.3f;
 
     public GameObject? ReacedToEndParticle;
     public Transform platesParent = null!;
@@ -50,6 +52,8 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
     public float shootDistance = 5f;
     public float goingSpeed = 4f;
     public int bulletCount;
+    /// <summary>Shots of the gun the chef hands the run to at the finish line; the level sets it with <see cref="gun"/>.</summary>
+    public int gunBullets;
     public bool isGoing;
     public float highScore;
     public float minHighScore;
@@ -57,6 +61,7 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
     private readonly List<FinishObject> _rowBlocks = [];
     // The run ends once: a second block touched in the same step, or the prize after a block, changes nothing.
     private bool _ended;
+    private bool _gunStarted;
 
     private float FinishZ => Transform.Position.Z;
     private Transform Marker => highScoreTransform.GetChild(0);
@@ -75,7 +80,14 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
 
     public void Update()
     {
-        if (GameManager.Ins is { isOnFinish: true } && Runner.Ins is { } runner) HighScoreUpdate(runner.moveTransform.Position.Z);
+        if (GameManager.Ins is not { isOnFinish: true } game || Runner.Ins is not { } runner) return;
+        // A level with a gun hands the run to it at the finish line.
+        if (gun != null && !_gunStarted && game.isGamePlaying)
+        {
+            _gunStarted = true;
+            StartRoutine(StartAutoShoot(gunBullets));
+        }
+        HighScoreUpdate(runner.moveTransform.Position.Z);
     }
 
     public void Refresh()
@@ -213,12 +225,27 @@ public sealed class Finish : MonoSingleton<Finish>, IUpdatable
     }
 
     /// <summary>Fires <paramref name="totalBulletCount"/> bullets from the gun while the runner carries it through the rows.</summary>
+    /// <remarks>
+    /// The gun's cart rides under the runner's path follower, ahead of the chef, and the camera follows its view.
+    /// A level without a gun (or a scene without the gun's bullet pool) has nothing to fire: the routine says so and ends.
+    /// </remarks>
     public IEnumerator StartAutoShoot(int totalBulletCount)
     {
+        if (gun == null || runnerMovingObject == null || shootPoint == null || ObjectPool.Ins is not { } pool || !pool.Has(BulletPool))
+        {
+            Log.Warning("Finish: this level has no gun to fire.");
+            yield break;
+        }
         isGoing = true;
-        CamFollow.Required.CamPos = camPoint;
         var runner = Runner.Required;
-        runner.moveTransform = runnerMovingObject;
+        var cart = runnerMovingObject;
+        cart.SetParent(runner.pathFollower, keepWorldPose: false);
+        cart.LocalPosition = new Vector3(runner.moveTransform.LocalPosition.X, 0f, GunAhead);
+        cart.LocalRotation = Quaternion.Identity;
+        cart.GameObject.SetActive(true);
+        cart.TweenScale(Vector3.One, 0.3f).From(Vector3.Zero).SetEase(Ease.OutBack);
+        if (camPoint != null && CamFollow.Ins is { } cam) cam.CamPos = camPoint;
+        runner.moveTransform = cart;
         runner.rotateWhileMoving = false;
         runner.firstButtonUpdate = true;
         bulletCount = totalBulletCount;

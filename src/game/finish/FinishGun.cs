@@ -18,7 +18,8 @@ public sealed class FinishGun : Component, ITriggerEnterListener
                 var own = GameObject.GetComponentInChildren<Collider>();
                 if (own != null) own.Enabled = false;
                 ParticleGunHitWall?.Play();
-                GetComponentInParent<Finish>()?.GunHitTheWall();
+                // The cart rides under the runner by then, no longer under the finish.
+                Finish.Ins?.GunHitTheWall();
                 break;
             case "Money":
                 MenuManager.Required.InstantiateDiamond(other.Transform.GetChild(0).Position, 1, 1);

@@ -45,5 +45,8 @@ public sealed class ObjectPool : MonoSingleton<ObjectPool>
         return next;
     }
 
+    /// <summary>Whether a pool of that name exists.</summary>
+    public bool Has(string name) => GetIndexWithName(name) >= 0;
+
     private int GetIndexWithName(string name) => Array.FindIndex(pools, p => p.name == name);
 }

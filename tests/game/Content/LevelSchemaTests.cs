@@ -51,7 +51,7 @@ public class LevelSchemaTests
     private const string EveryFieldStraight = """
         { "$schema": "level.schema.json", "name": "All", "track": { "kind": "straight", "width": 7, "length": 300 },
           "dish": { "name": "Salad", "wrong": ["Bun"] }, "counter": { "at": 100 },
-          "finish": { "rows": 10, "rowSpacing": 2, "values": [3, 5], "shiftEvery": 4 },
+          "finish": { "rows": 10, "rowSpacing": 2, "values": [3, 5], "shiftEvery": 4, "gun": { "bullets": 20 } },
           "placements": [
             { "kind": "coins", "at": 10, "x": 1, "count": 3, "spacing": 2 },
             { "kind": "items", "at": 20, "x": -1, "item": "Lettuce", "count": 2, "spacing": 1.5 },
@@ -63,7 +63,8 @@ public class LevelSchemaTests
             { "kind": "slider", "at": 70, "x": 0, "moveX": 2, "duration": 1, "delay": 0.5, "from": "left" },
             { "kind": "gates", "at": 150, "x": 0, "gates": [
               { "stat": "range", "value": 2, "lock": "brick", "health": 3 }, { "skill": "taste", "hits": 4 } ] },
-            { "kind": "customer", "at": 160, "x": 1, "satiety": 0.5 } ] }
+            { "kind": "customer", "at": 160, "x": 1, "satiety": 0.5, "look": 2 },
+            { "kind": "spawner", "at": 170, "x": -1, "interval": 1.5 } ] }
         """;
 
     private const string EveryFieldPath = """
@@ -90,7 +91,7 @@ public class LevelSchemaTests
     }
 
     private static IEnumerable<BlueprintShape> Shapes() =>
-        [LevelFormat.Document, LevelFormat.Straight, LevelFormat.PathTrack, LevelFormat.Dish, LevelFormat.Counter, LevelFormat.Finish, LevelFormat.Gate, .. LevelFormat.PlacementKinds];
+        [LevelFormat.Document, LevelFormat.Straight, LevelFormat.PathTrack, LevelFormat.Dish, LevelFormat.Counter, LevelFormat.Finish, LevelFormat.FinishGun, LevelFormat.Gate, .. LevelFormat.PlacementKinds];
 
     private static void Collect(JsonElement e, HashSet<string> names)
     {

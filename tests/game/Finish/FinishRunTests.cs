@@ -289,6 +289,7 @@ public class FinishRunTests
         finish.shootPoint = new GameObject("Muzzle").Transform;
         finish.shootPoint.Position = new Vector3(1f, 1f, 50f);
         finish.runnerMovingObject = new GameObject("Cart").Transform;
+        finish.gun = finish.runnerMovingObject;
         finish.camPoint = new GameObject("GunCamera").Transform;
         finish.tmpValue = new GameObject("Count").AddComponent<Text>();
 
@@ -315,6 +316,55 @@ public class FinishRunTests
         Assert.Equal(left, finish.tmpValue.Value);
         Assert.Equal(0, finish.bulletCount);
         Assert.False(finish.isGoing);
+    }
+
+    [Fact]
+    public void A_level_with_a_gun_hands_the_run_to_it_at_the_line_and_its_shots_wear_the_rows_down()
+    {
+        using var game = new GameFixture([Run("""{ "rows": 5, "rowSpacing": 3, "values": [5, 8], "shiftEvery": 5, "gun": { "bullets": 12 } }""")]);
+        var finish = TheFinish;
+        var cart = finish.gun!;
+        Assert.False(cart.GameObject.ActiveSelf);
+        var lane = RowBlocks(0).Single(b => b.Transform.LocalPosition.X == 0f);
+        game.StartPlay();
+
+        Assert.True(game.World.Host.RunUntil(() => game.Game.isOnFinish, 60 * 10));
+        game.Frames(2);
+        Assert.True(cart.GameObject.ActiveInHierarchy);
+        Assert.Same(cart, game.Runner.moveTransform);
+        Assert.Same(game.Runner.pathFollower, cart.Parent);
+        Assert.Same(finish.camPoint, game.Cam.CamPos);
+        Assert.True(cart.Position.Z > game.Chef.Transform.Position.Z);
+
+        Assert.True(game.World.Host.RunUntil(() => !game.Game.isGamePlaying, 60 * 30));
+        // Five shots clear the first block in the cart's lane; the next row's block stops the cart.
+        Assert.Equal(0, lane.Value);
+        Assert.Equal(2, game.Levels.levelNo);
+        float firstRow = finish.objectsParent.GetChild(0).Position.Z;
+        Assert.True(cart.Position.Z > firstRow, "the cart passed the cleared block");
+        Assert.False(game.World.Log.Contains("no gun"));
+    }
+
+    [Fact]
+    public void Starting_the_gun_routine_never_throws_where_there_is_no_gun_or_no_shot()
+    {
+        using var game = new GameFixture([Run()]);
+        var finish = TheFinish;
+        game.StartPlay();
+        var mover = game.Runner.moveTransform;
+
+        finish.StartRoutine(finish.StartAutoShoot(5));
+        game.Frames(2);
+
+        Assert.Same(mover, game.Runner.moveTransform);
+        Assert.False(finish.isGoing);
+        Assert.True(game.World.Log.Contains("Finish: this level has no gun to fire."));
+
+        using var armed = new GameFixture([Run("""{ "rows": 5, "gun": { "bullets": 3 } }""")]);
+        ObjectPool.Ins!.pools = [];
+        TheFinish.StartRoutine(TheFinish.StartAutoShoot(3));
+        armed.Frames(2);
+        Assert.False(TheFinish.isGoing);
     }
 
     [Fact]

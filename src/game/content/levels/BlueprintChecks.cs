@@ -74,6 +74,7 @@ public static class BlueprintChecks
         VariantsBlueprint => "variants",
         SliderBlueprint => "slider",
         GatePairBlueprint => "gates",
+        SpawnerBlueprint => "spawner",
         _ => "customer",
     };
 

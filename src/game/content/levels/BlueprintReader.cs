@@ -134,7 +134,8 @@ public static class BlueprintReader
             r.OptionalFloat(item, F.SliderDelay) ?? 0f, r.Choice<bool>(item, F.SliderFrom) ?? false),
         "gates" => ReadGates(r, item, at, x),
         "items" => ReadItems(r, item, at, x, length),
-        _ => new CustomerBlueprint(at, x, r.OptionalFloat(item, F.CustomerSatiety) ?? 0f),
+        "spawner" => new SpawnerBlueprint(at, x, r.OptionalFloat(item, F.SpawnerInterval) ?? 1.2f),
+        _ => new CustomerBlueprint(at, x, r.OptionalFloat(item, F.CustomerSatiety) ?? 0f) { Look = r.OptionalInt(item, F.CustomerLook) },
     };
 
     // One or two gates; a skill's hits divide its icon's fill, and a lock needs 2 health or more to lose pieces before it opens.
@@ -250,7 +251,10 @@ public static class BlueprintReader
         int shiftEvery = r.OptionalInt(e, F.FinishShiftEvery) ?? d.ShiftEvery;
         var values = r.Optional(e, F.FinishValues) is { } v ? r.Ints(v, F.FinishValues) : d.Values;
         if (values.Count < 2) r.Fail("values", "must list at least two values, so the list can go on");
-        return new FinishBlueprint(rows, spacing, values, shiftEvery);
+        int gun = 0;
+        if (r.Optional(e, F.FinishGunField) is { } g && r.At("finish.gun").Object(g, "gun", F.FinishGun))
+            gun = r.At("finish.gun").OptionalInt(g, F.FinishGunBullets) ?? 30;
+        return new FinishBlueprint(rows, spacing, values, shiftEvery) { GunBullets = gun };
     }
 
     // Only one turret serves a level: it is the level's shooter manager.

@@ -61,6 +61,9 @@ public sealed class BlueprintException : Exception
 public sealed record FinishBlueprint(int Rows, float RowSpacing, IReadOnlyList<int> Values, int ShiftEvery)
 {
     public static readonly FinishBlueprint Default = new(5, 3f, [5, 8], 5);
+
+    /// <summary>Shots of the finish gun the chef hands the run to at the line; 0: no gun.</summary>
+    public int GunBullets { get; init; }
 }
 
 /// <summary>A turret beside the track firing ahead: <see cref="Rate"/> cycles a second, flights of 1 / <see cref="Speed"/> s over <see cref="Range"/> units.</summary>
@@ -94,4 +97,11 @@ public sealed record GatePairBlueprint(float At, float X, IReadOnlyList<GateBlue
 public sealed record GateBlueprint(DoorScript.Type Type, float Value, DoorScript.Skill Skill, int Hits, DoorScript.Lock Lock, int Health);
 
 /// <summary>A customer who fills up with plates and pays when full; <see cref="Satiety"/> is how full it starts.</summary>
-public sealed record CustomerBlueprint(float At, float X, float Satiety) : PlacementBlueprint(At, X);
+public sealed record CustomerBlueprint(float At, float X, float Satiety) : PlacementBlueprint(At, X)
+{
+    /// <summary>With a look, the spot holds every customer look and keeps this one; without, the looks take turns.</summary>
+    public int? Look { get; init; }
+}
+
+/// <summary>A serving hatch beside the runway (left for x below 0) sliding a dish out every <see cref="Interval"/> seconds.</summary>
+public sealed record SpawnerBlueprint(float At, float X, float Interval) : PlacementBlueprint(At, X);

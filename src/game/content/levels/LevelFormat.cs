@@ -47,6 +47,10 @@ public static class LevelFormat
         "Block values of the first rows, continued by their last difference.");
     public static readonly BlueprintField FinishShiftEvery = Finish.Whole("shiftEvery", 1, 1000, "Every how many levels the values move one row closer.");
 
+    public static readonly BlueprintShape FinishGun = new("finish gun", "A cannon the chef hands the run to at the finish line: it rides ahead, steered by the finger, firing at the rows.");
+    public static readonly BlueprintField FinishGunBullets = FinishGun.Whole("bullets", 1, 500, "Shots it fires, twenty a second, one point off a block each.");
+    public static readonly BlueprintField FinishGunField = Finish.Add("gun", new ShapeValue(FinishGun), "The finish gun (none: the chef runs the rows alone).");
+
     public static readonly BlueprintShape Coins = Placement("coins", "A line of coins along the track.");
     public static readonly BlueprintField CoinsCount = Coins.Whole("count", 1, 100, "Number of coins.");
     public static readonly BlueprintField CoinsSpacing = Coins.Number("spacing", 0.5f, 20f, "Distance between coins.");
@@ -120,8 +124,12 @@ public static class LevelFormat
 
     public static readonly BlueprintShape Customer = Placement("customer", "A customer who fills up with plates and pays when full.");
     public static readonly BlueprintField CustomerSatiety = Customer.Number("satiety", 0f, 0.95f, "How full it starts.");
+    public static readonly BlueprintField CustomerLook = Customer.Whole("look", 0, 10, "A spot authored with every customer look, keeping this one (past the last, the last); none: the looks take turns.");
 
-    public static readonly IReadOnlyList<BlueprintShape> PlacementKinds = [Coins, Items, Obstacle, Shooter, Gear, Belt, Variants, Slider, Gates, Customer];
+    public static readonly BlueprintShape Spawner = Placement("spawner", "A serving hatch beside the runway, on the side of its x, sliding dishes out one after another.");
+    public static readonly BlueprintField SpawnerInterval = Spawner.Number("interval", 0.5f, 10f, "Seconds between dishes.");
+
+    public static readonly IReadOnlyList<BlueprintShape> PlacementKinds = [Coins, Items, Obstacle, Shooter, Gear, Belt, Variants, Slider, Gates, Customer, Spawner];
 
     public static readonly BlueprintShape Document = new("DishDash level", "A level blueprint: the track and what stands along it.");
     public static readonly BlueprintField SchemaLink = Document.Add("$schema", new TextValue(), "The schema editors check this file against.");

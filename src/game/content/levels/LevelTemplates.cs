@@ -61,6 +61,11 @@ public static class LevelTemplates
                 case CustomerBlueprint customer:
                     GameplayContent.Customer(props, Spot(track, customer), customer, customers++);
                     break;
+                case SpawnerBlueprint spawner:
+                    // Beside the runway, clear of its edge, on the side the blueprint names.
+                    float side = (blueprint.Track.Width / 2f + 1.4f) * (spawner.X < 0f ? -1f : 1f);
+                    TrackPieces.Spawner(props, track.Place(spawner.At, side), spawner);
+                    break;
                 case SliderBlueprint slider:
                     TrackPieces.Slider(props, Spot(track, slider, onCentre: true), slider);
                     break;

@@ -9,7 +9,8 @@ using DishDash.Platform.Ui;
 
 /// <summary>
 /// The pieces a level places along its track besides coins, items, gates and customers: plain and swinging
-/// obstacles, obstacle spots with variants, sliding obstacles, turrets and their bullet, gears and scrolling belts.
+/// obstacles, obstacle spots with variants, sliding obstacles, turrets and their bullet, gears, scrolling belts and
+/// serving hatches.
 /// Positions are in the frame of the track at the piece's distance: x across, z ahead.
 /// </summary>
 public static class TrackPieces
@@ -25,9 +26,45 @@ public static class TrackPieces
     private static readonly Material Barrel = new("Barrel", new Color(0.2f, 0.65f, 0.95f));
 
     private static GameObject? _bullet;
+    private static GameObject? _coveredDish;
+    private static readonly Material HatchWall = new("HatchWall", new Color(0.95f, 0.9f, 0.8f));
+    private static readonly Material HatchTop = new("HatchTop", new Color(0.62f, 0.4f, 0.22f));
+    private static readonly Material HatchAwning = new("HatchAwning", new Color(0.95f, 0.35f, 0.35f)) { Pattern = SurfacePattern.Stripes };
 
     /// <summary>The turret bullet: a glowing ball tagged "Bullet" with a trail for piercing shots and a spark burst per hit.</summary>
     public static GameObject BulletTemplate() => _bullet ??= MakeBullet();
+
+    /// <summary>
+    /// A serving hatch beside the runway (left for x below 0, else right) whose <see cref="ObjectSpawner"/> slides a
+    /// covered dish out every interval; it dresses the track and nothing touches it.
+    /// </summary>
+    public static ObjectSpawner Spawner(Transform parent, (Vector3 Position, Quaternion Rotation) at, SpawnerBlueprint blueprint)
+    {
+        var hatch = LevelTemplates.PlacedAt("Hatch", parent, at);
+        float side = blueprint.X < 0f ? -1f : 1f;
+        hatch.Transform.LocalRotation *= Mathx.Euler(new Vector3(0f, side < 0f ? 90f : -90f, 0f));
+        Look.Shape("Booth", hatch.Transform, Mesh.RoundedBox, HatchWall, new Vector3(0f, 1.1f, -0.5f), new Vector3(1.8f, 2.2f, 0.9f));
+        Look.Shape("Counter", hatch.Transform, Mesh.RoundedBox, HatchTop, new Vector3(0f, 0.75f, 0.15f), new Vector3(1.8f, 0.12f, 0.7f));
+        Look.Shape("Awning", hatch.Transform, Mesh.RoundedBox, HatchAwning, new Vector3(0f, 2.35f, 0f), new Vector3(2f, 0.15f, 1.1f));
+        var spawner = hatch.AddComponent<ObjectSpawner>();
+        spawner.poolObject = CoveredDish();
+        spawner.poolSize = 3;
+        spawner.spawnInterval = blueprint.Interval;
+        spawner.startDelay = 0.5f;
+        spawner.moveDuration = 1f;
+        spawner.spawnTransform = Look.Joint("SpawnPoint", hatch.Transform, new Vector3(0f, 0.85f, side < 0f ? -0.1f : 0.9f));
+        return spawner;
+    }
+
+    private static GameObject CoveredDish() => _coveredDish ??= MakeCoveredDish();
+
+    private static GameObject MakeCoveredDish()
+    {
+        var dish = GameObject.CreateTemplate("CoveredDish");
+        Look.Shape("Plate", dish.Transform, Mesh.Cylinder, Look.White, new Vector3(0f, 0.03f, 0f), new Vector3(0.6f, 0.05f, 0.6f));
+        Look.Shape("Cloche", dish.Transform, Mesh.Sphere, Look.Gold, new Vector3(0f, 0.1f, 0f), new Vector3(0.48f, 0.36f, 0.48f));
+        return dish;
+    }
 
     /// <summary>A block across the track; with a swing speed it sways from side to side.</summary>
     public static void Obstacle(Transform parent, (Vector3 Position, Quaternion Rotation) at, float? swingSpeed)

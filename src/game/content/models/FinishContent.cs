@@ -41,6 +41,9 @@ public static class FinishContent
     private static readonly Material BestLine = new("BestLine", new Color(1f, 0.85f, 0.2f)) { Emissive = true };
 
     private static GameObject? _block;
+    private static GameObject? _bullet;
+    private static readonly Material GunMetal = new("GunMetal", new Color(0.28f, 0.3f, 0.38f));
+    private static readonly Material GunWood = new("GunWood", new Color(0.62f, 0.38f, 0.2f));
 
     /// <summary>Length of the finish stretch, from its line to the track's end.</summary>
     public static float Depth(FinishBlueprint finish) => LineToRows + (finish.Rows - 1) * finish.RowSpacing + LastRowToPrize + PastPrize;
@@ -79,7 +82,63 @@ public static class FinishContent
         finish.platesParent = Prize(root.Transform, prizeZ, width);
         finish.ReacedToEndParticle = Confetti(root.Transform, prizeZ);
         root.AddComponent<FinishLabels>().finish = finish;
+        if (blueprint.GunBullets > 0) Gun(finish, blueprint.GunBullets);
         return finish;
+    }
+
+    /// <summary>A cannonball of the finish gun: a trigger that takes a point off the first block it meets.</summary>
+    public static GameObject BulletTemplate() => _bullet ??= MakeBullet();
+
+    private static GameObject MakeBullet()
+    {
+        var root = GameObject.CreateTemplate(Finish.BulletPool);
+        Look.Shape("Ball", root.Transform, Mesh.Sphere, GunMetal, Vector3.Zero, new Vector3(0.35f));
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.Radius = 0.2f;
+        trigger.IsTrigger = true;
+        root.AddComponent<FinishBullet>();
+        return root;
+    }
+
+    // The cannon on its cart waits hidden at the finish line; when the chef crosses it, the run hands over to the
+    // cart, which rides ahead of the chef with the camera behind it.
+    private static void Gun(Finish finish, int bullets)
+    {
+        var cart = new GameObject("GunCart", finish.Transform);
+        cart.SetActive(false);
+        Look.Shape("Base", cart.Transform, Mesh.RoundedBox, GunWood, new Vector3(0f, 0.35f, 0f), new Vector3(1.3f, 0.4f, 1.6f));
+        foreach (float x in (float[])[-0.7f, 0.7f])
+        foreach (float z in (float[])[-0.5f, 0.5f])
+            Look.Shape("Wheel", cart.Transform, Mesh.Cylinder, GunMetal, new Vector3(x, 0.3f, z), new Vector3(0.5f, 0.12f, 0.5f), new Vector3(0f, 0f, 90f));
+        var barrel = Look.Joint("Barrel", cart.Transform, new Vector3(0f, 0.9f, 0f));
+        barrel.LocalEulerAngles = new Vector3(-8f, 0f, 0f);
+        Look.Shape("Tube", barrel, Mesh.Cylinder, GunMetal, new Vector3(0f, 0f, 0.4f), new Vector3(0.55f, 0.7f, 0.55f), new Vector3(90f, 0f, 0f));
+        Look.Shape("Rim", barrel, Mesh.Ring, Look.Gold, new Vector3(0f, 0f, 1.05f), new Vector3(0.75f, 0.75f, 0.75f), new Vector3(90f, 0f, 0f));
+        finish.shootPoint = Look.Joint("Muzzle", barrel, new Vector3(0f, 0f, 1.2f));
+
+        var body = cart.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var trigger = cart.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(1.4f, 1.6f, 1.8f);
+        trigger.Center = new Vector3(0f, 0.8f, 0f);
+        trigger.IsTrigger = true;
+        var gun = cart.AddComponent<FinishGun>();
+        gun.ParticleGunHitWall = ParticleStyles.CounterMatch.AddAt(cart.Transform, "HitWall", new Vector3(0f, 1f, 1f));
+
+        finish.gun = cart.Transform;
+        finish.runnerMovingObject = cart.Transform;
+        var view = Look.Joint("GunCamera", cart.Transform, new Vector3(0f, 7f, -9f));
+        view.LocalEulerAngles = new Vector3(26f, 0f, 0f);
+        finish.camPoint = view;
+        finish.gunBullets = bullets;
+        // Twenty shots a second: the cart reaches the first row some twelve shots after the line.
+        finish.shootDuration = 0.05f;
+        finish.bulletSpeed = 16f;
+        finish.shootDistance = 8f;
     }
 
 

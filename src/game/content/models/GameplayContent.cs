@@ -3,6 +3,7 @@ namespace DishDash.Game.Content.Models;
 using DishDash.Game.Content.Levels;
 using DishDash.Game.Content.Scene;
 using DishDash.Game.Core;
+using DishDash.Game.Finish;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
 using DishDash.Platform.Animation;
@@ -64,7 +65,9 @@ public static class GameplayContent
         shooter.fireRate = FireRate;
         shooter.bulletSpeed = BulletSpeed;
         shooter.range = Range;
-        new GameObject("ObjectPool", managers).AddComponent<ObjectPool>();
+        var pool = new GameObject("ObjectPool", managers).AddComponent<ObjectPool>();
+        // The finish gun's shots: twenty a second, each flight lasting half a second.
+        pool.pools = [new ObjectPool.Pool { name = Finish.BulletPool, objectPrefab = FinishContent.BulletTemplate(), poolSize = 12 }];
     }
 
     // ---- Dishes ----
@@ -442,8 +445,21 @@ public static class GameplayContent
     private static readonly Color[] Shirts =
         [new(0.98f, 0.45f, 0.6f), new(0.35f, 0.75f, 1f), new(1f, 0.7f, 0.2f), new(0.55f, 0.85f, 0.4f), new(0.7f, 0.5f, 1f)];
 
-    /// <summary>A customer facing the chef, with a satiety bar over its head.</summary>
+    /// <summary>
+    /// A customer facing the chef, with a satiety bar over its head, in the look of <paramref name="index"/>. A
+    /// blueprint that picks a look gets a spot authored with every look, whose selector keeps the one picked.
+    /// </summary>
     public static People Customer(Transform parent, (Vector3 Position, Quaternion Rotation) at, CustomerBlueprint blueprint, int index)
+    {
+        if (blueprint.Look is not { } look) return OneCustomer(parent, at, blueprint, index);
+        var spot = new GameObject("CustomerSpot", parent);
+        spot.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        var looks = Enumerable.Range(0, Shirts.Length).Select(i => OneCustomer(spot.Transform, at, blueprint, i)).ToList();
+        spot.AddComponent<PeopleSellect>().sliderValue = look;
+        return looks[Math.Min(look, looks.Count - 1)];
+    }
+
+    private static People OneCustomer(Transform parent, (Vector3 Position, Quaternion Rotation) at, CustomerBlueprint blueprint, int index)
     {
         var go = new GameObject("Customer", parent);
         go.Transform.SetPositionAndRotation(at.Position, at.Rotation * Mathx.Euler(new Vector3(0f, 180f, 0f)));

@@ -47,6 +47,7 @@ public static class MainScene
         MinigameContent.BuildConveyor(runner.pathFollower, TrackWidth);
         EconomyUi.BuildUpgradeRow(ui.Menu.IncsParent.GetComponent<RectTransform>()!);
         EconomyUi.BuildUnlockPicture(ui.Menu.UnlockParent);
+        if (setup.Debug) EconomyUi.BuildDeveloperPanel(ui.Canvas.RectTransform);
 
         // Last: its creation step writes the HUD and builds the level, whose pieces look up the runner and the menus.
         var levels = new GameObject("LevelSystem").AddComponent<LevelSystem>();
