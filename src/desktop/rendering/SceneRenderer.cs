@@ -20,6 +20,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
     private readonly EffectsDrawer _effects = new();
+    private readonly WorldTarget _scaled = new();
+    private bool _offScreen;
     private readonly UiRenderer _ui;
     private readonly ModelPictures _pictures;
     private QueuedDraw[] _opaque = new QueuedDraw[256];
@@ -74,11 +76,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (width <= 0 || height <= 0) return;
         var target = Raylib.LoadRenderTexture(width, height);
         (int w, int h, bool paused, long drawStarted) = (TargetWidth, TargetHeight, Paused, DrawStartedAt);
-        (TargetWidth, TargetHeight, Paused) = (width, height, true);
+        (TargetWidth, TargetHeight, Paused, _offScreen) = (width, height, true, true);
         Raylib.BeginTextureMode(target);
         Render(engine);
         Raylib.EndTextureMode();
-        (TargetWidth, TargetHeight, Paused, DrawStartedAt) = (w, h, paused, drawStarted);
+        (TargetWidth, TargetHeight, Paused, DrawStartedAt, _offScreen) = (w, h, paused, drawStarted, false);
         Raylib.UnloadRenderTexture(target);
     }
 
@@ -111,8 +113,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var camera = world.MainCamera;
         if (camera != null && box.Scale > 0f)
         {
-            ClearCanvas(box, camera.BackgroundColor);
-            DrawWorld(engine, world, camera, box);
+            var background = ClearCanvas(box, camera.BackgroundColor);
+            DrawWorld(engine, world, camera, box, background);
             WorldTextDrawer.Draw(world, camera, box, _ui.Fonts);
         }
         else Raylib.ClearBackground(RColor.Black);
@@ -125,7 +127,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     // The canvas gets the camera's background by a clear, not a drawn rectangle: a clear costs the software
     // rasteriser next to nothing. Bars beside a letterboxed canvas are cleared black first, the canvas then alone.
-    private void ClearCanvas(Letterbox box, Color color)
+    private RColor ClearCanvas(Letterbox box, Color color)
     {
         // As the rectangle did over black: a see-through background darkens.
         var clear = ToRaylib(new Color(color.R * color.A, color.G * color.A, color.B * color.A, 1f));
@@ -134,21 +136,40 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (x <= 0 && y <= 0 && width >= TargetWidth && height >= TargetHeight)
         {
             Raylib.ClearBackground(clear);
-            return;
+            return clear;
         }
         Raylib.ClearBackground(RColor.Black);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, TargetHeight - y - height, width, height);
         Raylib.ClearBackground(clear);
         Rlgl.DisableScissorTest();
+        return clear;
     }
 
-    private void DrawWorld(Engine engine, RenderWorld world, Camera camera, Letterbox box)
+    // Below full scale the world goes through a smaller texture stretched over the canvas; the frame drawn off screen
+    // at a load stays direct, as raylib's texture targets do not nest.
+    private void DrawWorld(Engine engine, RenderWorld world, Camera camera, Letterbox box, RColor background)
     {
-        Raylib.BeginMode3D(_placeholder);
         int width = (int)MathF.Round(Canvas.ReferenceWidth * box.Scale);
         int height = (int)MathF.Round(Canvas.ReferenceHeight * box.Scale);
-        Rlgl.Viewport((int)box.OffsetX, TargetHeight - (int)box.OffsetY - height, width, height);
+        float scale = Math.Clamp(engine.App.RenderScale, 0.25f, 1f);
+        if (scale >= 1f || _offScreen)
+        {
+            DrawWorld(engine, world, camera, (int)box.OffsetX, TargetHeight - (int)box.OffsetY - height, width, height);
+            Rlgl.Viewport(0, 0, TargetWidth, TargetHeight);
+            return;
+        }
+        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        _scaled.Begin(w, h, background);
+        DrawWorld(engine, world, camera, 0, 0, w, h);
+        _scaled.End(new Rectangle(box.OffsetX, box.OffsetY, width, height));
+    }
+
+    /// <summary>The 3D pass into the viewport at (<paramref name="x"/>, <paramref name="y"/>), OpenGL's bottom-up pixels.</summary>
+    private void DrawWorld(Engine engine, RenderWorld world, Camera camera, int x, int y, int width, int height)
+    {
+        Raylib.BeginMode3D(_placeholder);
+        Rlgl.Viewport(x, y, width, height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToView * Matrix4x4.CreateScale(1f, 1f, -1f)));
         // Mirroring the left-handed world into OpenGL's right-handed view turns windings round: cull the other side.
@@ -196,7 +217,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFace.Back);
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, TargetWidth, TargetHeight);
         DrawnMeshes = drawn;
         CulledMeshes = culled;
     }
@@ -264,6 +284,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _ui.Sprites.ModelPictures = null;
         _pictures.Dispose();
         _effects.Dispose();
+        _scaled.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

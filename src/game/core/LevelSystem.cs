@@ -4,6 +4,7 @@ using DishDash.Game.Economy;
 using DishDash.Game.Finish;
 using DishDash.Game.Minigame;
 using DishDash.Game.Runner;
+using DishDash.Game.Settings;
 using DishDash.Game.Ui;
 using DishDash.Platform.Core;
 using DishDash.Platform.Services;
@@ -70,6 +71,7 @@ public class LevelSystem : MonoSingleton<LevelSystem>
         app.TargetFrameRate = 60;
         app.MultiTouchEnabled = false;
         app.NeverSleep = true;
+        RenderScaleSetting.Apply(app, RenderScaleSetting.Stored);
 
         LevelPrefabs = [.. levelIncomeOBJ.LevelPrefabs];
         levelNo = StoredLevelNo();

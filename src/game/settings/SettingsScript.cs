@@ -6,8 +6,8 @@ using DishDash.Platform.Tweening;
 using DishDash.Platform.Ui;
 
 /// <summary>
-/// The settings corner: a button that pops out a sound switch, a vibration switch and, where the scene has one, a
-/// screen shake switch, all remembered.
+/// The settings corner: a button that pops out a sound switch, a vibration switch and, where the scene has them, a
+/// screen shake switch and the 3D resolution, all remembered.
 /// </summary>
 public class SettingsScript : Component
 {
@@ -23,12 +23,14 @@ public class SettingsScript : Component
     public Sprite? shakeOnSprite;
     public Sprite? shakeOffSprite;
     public Image? shakeButtonImage;
+    public Text? renderScaleText;
 
     private bool _areSettingsVisible;
 
     private Transform SoundButton => soundButtonImage.Transform.Parent!;
     private Transform VibrationButton => vibrationButtonImage.Transform.Parent!;
     private Transform? ShakeButton => shakeButtonImage?.Transform.Parent;
+    private Transform? RenderScaleButton => renderScaleText?.Transform.Parent;
 
     public bool AreSettingsVisible => _areSettingsVisible;
 
@@ -38,6 +40,7 @@ public class SettingsScript : Component
         SoundButton.LocalScale = Vector3.Zero;
         VibrationButton.LocalScale = Vector3.Zero;
         if (ShakeButton is { } shake) shake.LocalScale = Vector3.Zero;
+        if (RenderScaleButton is { } scale) scale.LocalScale = Vector3.Zero;
     }
 
     // The switches show what is stored: read again each time they pop out, as another settings panel may have changed it.
@@ -55,6 +58,7 @@ public class SettingsScript : Component
             shakeButtonImage!.Sprite = shakeOff ? shakeOffSprite : shakeOnSprite;
             Background(shake).Color = shakeOff ? Off : On;
         }
+        if (renderScaleText != null) renderScaleText.Value = RenderScaleSetting.Label(RenderScaleSetting.Stored);
     }
 
     public void ToggleSettingsButtons()
@@ -67,6 +71,7 @@ public class SettingsScript : Component
         AnimateButtons(SoundButton, scale, rotation);
         AnimateButtons(VibrationButton, scale, rotation);
         if (ShakeButton is { } shake) AnimateButtons(shake, scale, rotation);
+        if (RenderScaleButton is { } renderScale) AnimateButtons(renderScale, scale, rotation);
     }
 
     /// <summary>Folds the switches away if they are out, as the run starts.</summary>
@@ -79,7 +84,7 @@ public class SettingsScript : Component
     public void HideAtOnce()
     {
         _areSettingsVisible = false;
-        foreach (var button in (ReadOnlySpan<Transform?>)[SoundButton, VibrationButton, ShakeButton])
+        foreach (var button in (ReadOnlySpan<Transform?>)[SoundButton, VibrationButton, ShakeButton, RenderScaleButton])
         {
             if (button == null) continue;
             button.KillTweens();
@@ -121,6 +126,16 @@ public class SettingsScript : Component
     {
         Prefs.SetInt(key, off ? 1 : 0);
         Prefs.Save();
+    }
+
+    /// <summary>Steps the 3D resolution to the next choice, applies it at once and stores it.</summary>
+    public void CycleRenderScale()
+    {
+        int next = RenderScaleSetting.Next(RenderScaleSetting.Stored);
+        Prefs.SetInt(RenderScaleSetting.Key, next);
+        Prefs.Save();
+        RenderScaleSetting.Apply(GameObject.Engine!.App, next);
+        if (renderScaleText != null) renderScaleText.Value = RenderScaleSetting.Label(next);
     }
 
     private static void AnimateButtons(Transform parent, float targetScale, Vector3 targetRotation)

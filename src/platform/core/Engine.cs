@@ -348,4 +348,7 @@ public sealed class AppSettings
     public int TargetFrameRate { get; set; } = 60;
     public bool MultiTouchEnabled { get; set; } = true;
     public bool NeverSleep { get; set; }
+
+    /// <summary>The share of the window's resolution the 3D world is drawn at (the UI stays sharp): 1 is full, lower draws faster.</summary>
+    public float RenderScale { get; set; } = 1f;
 }

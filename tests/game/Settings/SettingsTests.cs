@@ -132,6 +132,46 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_render_scale_button_steps_through_its_choices_applies_each_at_once_and_is_remembered()
+    {
+        using var scene = new FlowScene();
+        var s = scene.Ui.Settings;
+        var app = scene.World.Engine.App;
+        var button = s.renderScaleText!.Transform.Parent!;
+        Assert.Equal((1f, "100%"), (app.RenderScale, s.renderScaleText.Value));
+        scene.Click(s.Transform);
+        scene.World.Seconds(0.3f);
+        Assert.Equal(Vector3.One, button.LocalScale);
+
+        var seen = new List<(float, string, int)>();
+        for (int i = 0; i < 3; i++)
+        {
+            scene.Click(button);
+            scene.World.Frames(1);
+            seen.Add((app.RenderScale, s.renderScaleText.Value, Prefs.GetInt(RenderScaleSetting.Key)));
+        }
+        Assert.Equal([(0.75f, "75%", 75), (0.5f, "50%", 50), (1f, "100%", 100)], seen);
+
+        scene.Click(button);
+        scene.World.Frames(1);
+        scene.World.Engine.Scenes.Load(MenuManager.SceneName);
+        scene.World.Frames(2);
+        Assert.Equal((0.75f, "75%"), (app.RenderScale, scene.Ui.Settings.renderScaleText!.Value));
+    }
+
+    [Theory]
+    [InlineData(50, 50)]
+    [InlineData(33, 100)]
+    [InlineData(0, 100)]
+    [InlineData(-75, 100)]
+    public void A_stored_render_scale_outside_the_choices_reads_as_full(int stored, int read)
+    {
+        using var scene = new FlowScene();
+        Prefs.SetInt(RenderScaleSetting.Key, stored);
+        Assert.Equal(read, RenderScaleSetting.Stored);
+    }
+
+    [Fact]
     public void Starting_the_run_folds_the_switches_away()
     {
         using var scene = new FlowScene();

@@ -236,7 +236,7 @@ public static class MainSceneUi
         return settings;
     }
 
-    /// <summary>The sound, vibration and screen shake switches of <paramref name="settings"/>, from <paramref name="first"/> on, <paramref name="step"/> apart.</summary>
+    /// <summary>The sound, vibration and screen shake switches and the 3D resolution button of <paramref name="settings"/>, from <paramref name="first"/> on, <paramref name="step"/> apart.</summary>
     private static void AddSwitches(SettingsScript settings, RectTransform parent, Vector2 first, Vector2 step, float size)
     {
         settings.muteSprite = Sprite.Of(SpriteIcon.SoundOff);
@@ -254,6 +254,9 @@ public static class MainSceneUi
         settings.soundButtonImage = Switch("SoundButton", 0, settings.unmuteSprite, settings.ToggleSound);
         settings.vibrationButtonImage = Switch("VibrationButton", 1, settings.vibrationOnSprite, settings.ToggleVibration);
         settings.shakeButtonImage = Switch("ScreenShakeButton", 2, settings.shakeOnSprite, settings.ToggleScreenShake);
+        var renderScale = Box("RenderScaleButton", parent, At(0.5f, 0.5f), first + step * 3, new Vector2(size, size), Sky, Sprite.Of(SpriteShape.Circle));
+        OnClick(renderScale.GameObject, settings.CycleRenderScale);
+        settings.renderScaleText = Label("Text", renderScale.RectTransform, RenderScaleSetting.Label(RenderScaleSetting.Default), size * 0.32f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size * 0.5f));
     }
 
     /// <summary>
@@ -284,7 +287,7 @@ public static class MainSceneUi
         SettingsScript settings = null!;
         var settingsButton = AddButton("SettingsButton", "SETTINGS", 10f, Sky, () => settings.ToggleSettingsButtons());
         settings = settingsButton.GameObject.AddComponent<SettingsScript>();
-        AddSwitches(settings, settingsButton, new Vector2(-170f, -165f), new Vector2(170f, 0f), 130f);
+        AddSwitches(settings, settingsButton, new Vector2(-255f, -165f), new Vector2(170f, 0f), 130f);
         holder.settings = settings;
         AddButton("RestartButton", "RESTART", -350f, Warm, holder.Restart);
         screen.GameObject.SetActive(false);
