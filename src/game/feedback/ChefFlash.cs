@@ -54,7 +54,9 @@ public sealed class ChefFlash : MonoSingleton<ChefFlash>, IUpdatable
     {
         if (_left <= 0f) return;
         _left -= Time.DeltaTime;
-        bool lit = _left > 0f && (int)((1f - _left / _duration) * _blinks * 2f) % 2 == 0;
+        // Each blink is lit for most of its length, so a blink reads as a flash rather than a flicker.
+        float phase = (1f - _left / _duration) * _blinks;
+        bool lit = _left > 0f && phase - MathF.Floor(phase) < 0.65f;
         if (lit == IsLit) return;
         IsLit = lit;
         foreach (var r in _renderers)

@@ -180,7 +180,7 @@ public static class MainSceneUi
             int side = i - 1;
             var at = new Vector2(side * 190f, side == 0 ? -470f : -500f);
             float size = side == 0 ? 210f : 160f;
-            Icon("StarShell", screen, Sprite.Of(SpriteShape.Star), At(0.5f, 1f), at, size, Ink with { A = 0.55f });
+            Icon("StarShell", screen, Sprite.Of(SpriteShape.Star), At(0.5f, 1f), at, size, Color.White with { A = 0.22f });
             fills[i] = Icon("Star", screen, Sprite.Of(SpriteShape.Star), At(0.5f, 1f), at, size * 0.94f, Gold);
         }
         show.starFills = fills;
