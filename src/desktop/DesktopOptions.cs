@@ -75,7 +75,9 @@ public sealed record DesktopOptions
         var timeScale = new Option<float>("--time-scale")
         {
             Description = $"Game seconds per wall second of each frame, {MinTimeScale.ToString(CultureInfo.InvariantCulture)} to {MaxTimeScale} (speeds up headless runs).",
-            HelpName = "X", DefaultValueFactory = _ => 1f, CustomParser = TimeScaleValue,
+            HelpName = "X",
+            DefaultValueFactory = _ => 1f,
+            CustomParser = TimeScaleValue,
         };
         var debug = new Option<bool>("--debug") { Description = "Enable the debug shortcuts and keys." };
         var level = new Option<string?>("--level") { Description = "Play one level: a built-in one by name (level03) or a blueprint file.", HelpName = "NAME|FILE", CustomParser = Text };

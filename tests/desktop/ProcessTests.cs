@@ -5,7 +5,7 @@ using DishDash.Platform.Services;
 using DishDash.Platform.Storage;
 
 /// <summary>The built game as its own process: what the command line, signals and a second game get.</summary>
-public sealed class ProcessTests : IDisposable
+public sealed partial class ProcessTests : IDisposable
 {
     private const int SigHup = 1, SigInt = 2, SigKill = 9, SigTerm = 15;
 
@@ -93,25 +93,28 @@ public sealed class ProcessTests : IDisposable
 
     /// <summary>
     /// Bad paths and displays, each as the player meets it: one clear answer and exit 2 at the start, never a trace
-    /// or a crash. Each row: arguments ('|' between them; DATA, DIR and FILE stand for a fresh folder, an existing one and a plain file),
-    /// the environment (NAME=VALUE, NAME= removes it), and what the first line of the answer holds.
+    /// or a crash. Each row: arguments ('|' between them; {data}, {dir} and {file} stand for a fresh folder, an
+    /// existing one and a plain file), the environment (NAME=VALUE, NAME= removes it), and what the first line of
+    /// the answer holds.
     /// </summary>
     public static TheoryData<string, string, string> Refusals() => new()
     {
         { "--headless|--frames|abc", "", "--frames 'abc' is not a whole number" },
         { "--headless|--levels|1|--time-scale|1e-30", "", "--time-scale '1e-30' is not a number from 0.05 to 20" },
-        { "--headless|--frames|1|--data-dir|FILE", "", "is a file, not a folder" },
-        { "--headless|--frames|1|--data-dir|FILE/saves", "", "is a file, not a folder" },
+        { "--headless|--frames|1|--data-dir|{file}", "", "is a file, not a folder" },
+        { "--headless|--frames|1|--data-dir|{file}/saves", "", "is a file, not a folder" },
         { "--headless|--frames|1|--data-dir|/dev/null", "", "The data folder /dev/null is a file, not a folder" },
-        { "--headless|--frames|1|--data-dir|DATA/" + new string('x', 300), "", "cannot be used" },
-        { "--headless|--frames|1|--data-dir|DATA|--report|FILE/report.json", "", "--report" },
-        { "--headless|--frames|1|--data-dir|DATA|--report|DIR", "", "--report" },
-        { "--headless|--frames|1|--data-dir|DATA|--level|level33", "", "is neither a file nor a built-in level" },
-        { "--headless|--frames|1|--data-dir|DATA|--level|FILE", "", "'track' is missing" },
-        { "--headless|--frames|1|--data-dir|DATA|--level|/dev/zero", "", "not a regular file" },
-        { "--headless|--frames|1|--data-dir|DATA|--level|DIR", "", "is a folder" },
-        { "--frames|1|--data-dir|DATA", "DISPLAY=:87|WAYLAND_DISPLAY=", "No usable display" },
-        { "--frames|1|--data-dir|DATA", "DISPLAY=|WAYLAND_DISPLAY=wayland-0", "No usable display" },
+        { "--headless|--frames|1|--data-dir|{data}/" + new string('x', 300), "", "cannot be used" },
+        { "--headless|--frames|1|--data-dir|{data}|--report|{file}/report.json", "", "--report" },
+        { "--headless|--frames|1|--data-dir|{data}|--report|{dir}", "", "--report" },
+        { "--headless|--frames|1|--data-dir|{data}|--level|level33", "", "is neither a file nor a built-in level" },
+        { "--headless|--frames|1|--data-dir|{data}|--level|{file}", "", "'track' is missing" },
+        { "--headless|--frames|1|--data-dir|{data}|--level|/dev/zero", "", "not a regular file" },
+        { "--headless|--frames|1|--data-dir|{data}|--level|{dir}/pipe.json", "", "not a regular file" },
+        { "--headless|--frames|1|--data-dir|{data}|--level|{dir}/huge.json", "", "MB are not read" },
+        { "--headless|--frames|1|--data-dir|{data}|--level|{dir}", "", "is a folder" },
+        { "--frames|1|--data-dir|{data}", "DISPLAY=:87|WAYLAND_DISPLAY=", "No usable display" },
+        { "--frames|1|--data-dir|{data}", "DISPLAY=|WAYLAND_DISPLAY=wayland-0", "No usable display" },
     };
 
     [Theory]
@@ -120,9 +123,11 @@ public sealed class ProcessTests : IDisposable
     {
         string data = In("data"), file = In("file.json");
         File.WriteAllText(file, "{\"placements\": []}");
+        if (args.Contains("pipe.json", StringComparison.Ordinal) && MakeFifo(In("pipe.json"), 0x180) != 0) throw new IOException("mkfifo failed");
+        if (args.Contains("huge.json", StringComparison.Ordinal)) File.WriteAllText(In("huge.json"), $"{{\"name\": \"{new string('x', 5 << 20)}\"}}");
         var env = environment.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('=', 2))
             .ToDictionary(kv => kv[0], kv => kv[1].Length == 0 ? null : kv[1]);
-        var argList = args.Split('|').Select(a => a.Replace("DATA", data, StringComparison.Ordinal).Replace("DIR", _folder, StringComparison.Ordinal).Replace("FILE", file, StringComparison.Ordinal));
+        var argList = args.Split('|').Select(a => a.Replace("{data}", data, StringComparison.Ordinal).Replace("{dir}", _folder, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal));
 
         var (code, output, err) = await GameProcess.RunAsync(argList, env);
 
@@ -183,4 +188,7 @@ public sealed class ProcessTests : IDisposable
             [$"--level: {file}: placements[0] (coins): 'at' is 500; expected 0 to 100", $"--level: {file}: placements[1] (obstacle): 'at' is missing"],
             err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int MakeFifo(string path, int mode);
 }
