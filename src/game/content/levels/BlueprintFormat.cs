@@ -99,6 +99,9 @@ public sealed class BlueprintShape(string title, string description, string? kin
     private readonly List<BlueprintField> _fields = [];
     private readonly string[] _oneRequired = oneRequired ?? [];
 
+    /// <summary>Fields of which at least one must be given (none: no such rule).</summary>
+    public IReadOnlyList<string> OneRequired => _oneRequired;
+
     public string Title { get; } = title;
     public string Description { get; } = description;
     /// <summary>The <c>kind</c> that names this shape among its siblings (a placement or track kind).</summary>

@@ -151,8 +151,6 @@ public static class BlueprintReader
             if (!gr.Object(g, "gate", F.Gate)) continue;
             var stat = gr.Choice<DoorScript.Type>(g, F.GateStat);
             var skill = gr.Choice<DoorScript.Skill>(g, F.GateSkill);
-            if (stat == null && skill == null && !g.TryGetProperty("stat", out _) && !g.TryGetProperty("skill", out _))
-                gr.Fail("stat", "is missing; a gate needs a 'stat' or a 'skill'");
             gates.Add(new GateBlueprint(stat ?? DoorScript.Type.None, gr.OptionalFloat(g, F.GateValue) ?? 0f, skill ?? DoorScript.Skill.None,
                 gr.OptionalInt(g, F.GateHits) ?? 5, gr.Choice<DoorScript.Lock>(g, F.GateLock) ?? DoorScript.Lock.None, gr.OptionalInt(g, F.GateHealth) ?? 10));
         }
@@ -301,7 +299,10 @@ public static class BlueprintReader
         public bool Object(JsonElement e, string what, BlueprintShape? shape)
         {
             if (e.ValueKind != JsonValueKind.Object) { Fail(what, "must be an object"); return false; }
-            if (shape != null) Known(e, shape);
+            if (shape == null) return true;
+            Known(e, shape);
+            if (shape.OneRequired.Count > 0 && !shape.OneRequired.Any(name => e.TryGetProperty(name, out _)))
+                Fail(shape.OneRequired[0], $"is missing; a {shape.Title} needs a {string.Join(" or a ", shape.OneRequired.Select(n => $"'{n}'"))}");
             return true;
         }
 
