@@ -122,8 +122,9 @@ public sealed class Food : Component, IUpdatable, ITriggerEnterListener
             case "DoorCol":
                 isThrowing = false;
                 Vibration.Required.Play("DoorHit");
-                AudioManager.Ins?.Play("DoorPlate");
                 var door = other.GetComponentInParent<DoorScript>()!;
+                // Each plate a gate takes rings a little higher, so feeding one gate sounds like filling it up.
+                AudioManager.Ins?.Play("DoorPlate", 1f + 0.05f * Math.Clamp(door.value, 0f, 12f));
                 GameManager.Required.DoorPunchScale(door, false);
                 collider.Enabled = false;
                 GameObject.Destroy();
