@@ -6,7 +6,6 @@ using DishDash.Game.Content.Scene;
 using DishDash.Game.Core;
 using DishDash.Platform.Core;
 using DishDash.Platform.Rendering;
-using DishDash.Platform.Services;
 
 /// <summary>
 /// The whole game headless: MainScene played by the autoplay bot on fixed steps, with the per-frame logic time and

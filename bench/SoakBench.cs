@@ -5,7 +5,6 @@ using System.Runtime.CompilerServices;
 using DishDash.Game.Content.Scene;
 using DishDash.Game.Core;
 using DishDash.Platform.Core;
-using DishDash.Platform.Services;
 
 /// <summary>
 /// The reliability soak in miniature: the bot plays level after level headless in one process, on the game's 60 Hz

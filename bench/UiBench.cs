@@ -108,7 +108,8 @@ public sealed class UiQuick : IQuickBench
             new AnimatorLayer("Throwing", "Idle",
                 new AnimatorState("Idle", new AnimationClip("Idle", 1f, true, new AnimationCurve("ArmR", AnimatedProperty.LocalEulerAngles, new Keyframe(0f, Vector3.Zero))),
                     new AnimatorTransition("Throw", new AnimatorCondition("Throw", ConditionMode.If))),
-                new AnimatorState("Throw", throwClip, new AnimatorTransition("Idle") { ExitTime = 1f })) { DefaultWeight = 1f });
+                new AnimatorState("Throw", throwClip, new AnimatorTransition("Idle") { ExitTime = 1f }))
+            { DefaultWeight = 1f });
         var animators = new Animator[count];
         for (int i = 0; i < count; i++)
         {

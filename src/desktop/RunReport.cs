@@ -4,7 +4,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using DishDash.Game.Core;
 using DishDash.Platform.Core;
-using DishDash.Platform.Services;
 
 /// <summary>
 /// Frame times, logic times and allocation of every frame, and the level results, written as JSON at the end of a

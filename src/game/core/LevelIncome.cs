@@ -1,7 +1,6 @@
 namespace DishDash.Game.Core;
 
 using DishDash.Game.Economy;
-using DishDash.Platform.Core;
 
 /// <summary>The level templates in play order and the match countdown of every level.</summary>
 [Serializable]

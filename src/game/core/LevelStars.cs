@@ -1,7 +1,6 @@
 namespace DishDash.Game.Core;
 
 using DishDash.Game.Finish;
-using DishDash.Platform.Core;
 
 /// <summary>
 /// The stars of a won level: one for the win, one for a dish cooked nearly whole, one for a finish run that broke

@@ -21,7 +21,7 @@ public class InfList<T>
     // Made on first append so that every copy of a list gets its own.
     [NotCopied] private object? lockObject;
 
-    private List<T> list = [];
+    private readonly List<T> list = [];
 
     public InfList() { }
 

@@ -1,11 +1,11 @@
 namespace DishDash.Game.Finish;
 
-using DishDash.Game.Settings;
 using System.Collections;
 using DishDash.Game.Core;
 using DishDash.Game.Economy;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Runner;
+using DishDash.Game.Settings;
 using DishDash.Platform.Core;
 using DishDash.Platform.Rendering;
 using DishDash.Platform.Storage;

@@ -178,13 +178,12 @@ public sealed class DoorScript : Component, ILateUpdatable
         return value >= 0f ? pair.greenColor : pair.redColor;
     }
 
-    /// <summary>A fresh time-seeded Fisher–Yates shuffle, so the pieces fall differently every run.</summary>
+    /// <summary>A Fisher–Yates shuffle from the game's seeded random, so the pieces fall differently every hit but alike in a replayed run.</summary>
     private static void Shuffle<T>(List<T> list)
     {
-        var random = new Random();
         for (int i = list.Count; i > 1; i--)
         {
-            int k = random.Next(i);
+            int k = Rng.Range(0, i);
             (list[k], list[i - 1]) = (list[i - 1], list[k]);
         }
     }

@@ -32,7 +32,7 @@ public sealed class Runner : MonoSingleton<Runner>, IUpdatable
     public float horizontalClamp = 3f;
     public float verticalClamp = 3f;
     public float movementSpeedConstant;
-    private float mouseSensitivity = 1f;
+    private const float mouseSensitivity = 1f;
     public bool isStraightWay;
     public bool rotateWhileMoving;
     private Vector2 oldMousePosition;

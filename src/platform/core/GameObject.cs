@@ -44,7 +44,7 @@ public sealed class GameObject : ILiveObject
         engine?.RegisterComponent(Transform);
     }
 
-    /// <summary>A root object outside the scene, to be copied with <see cref="Scene.Instantiate(GameObject, Transform?)"/>.</summary>
+    /// <summary>A root object outside the scene, to be copied with <see cref="Scene.Instantiate(GameObject, Transform, bool)"/>.</summary>
     public static GameObject CreateTemplate(string name) => new(name, null, null);
 
     public bool IsAlive => !Destroyed;

@@ -16,7 +16,10 @@ public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
     {
         if (level < minimum) return;
         var prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+        // The engine's one way to the console; everything else logs through a sink.
+#pragma warning disable RS0030
         Console.Error.WriteLine(prefix + message);
+#pragma warning restore RS0030
     }
 }
 

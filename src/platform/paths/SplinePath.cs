@@ -11,7 +11,7 @@ public sealed class SplinePath : Component
 {
     private const int SamplesPerSegment = 32;
 
-    private List<Vector3> _points = [];
+    private readonly List<Vector3> _points = [];
     private bool _closed;
 
     [NotCopied] private float[] _distances = [];

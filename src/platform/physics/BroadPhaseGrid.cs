@@ -94,18 +94,18 @@ internal sealed class BroadPhaseGrid
         if (!range.IsEmpty)
         {
             for (int x = range.MinX; x <= range.MaxX; x++)
-            for (int y = range.MinY; y <= range.MaxY; y++)
-            for (int z = range.MinZ; z <= range.MaxZ; z++)
-            {
-                if (!_heads.TryGetValue(Key(x, y, z), out int node)) continue;
-                for (; node >= 0; node = _nodes[node].Next)
-                {
-                    int proxy = _nodes[node].Proxy;
-                    if (_mark[proxy] == stamp) continue;
-                    _mark[proxy] = stamp;
-                    if (Overlaps(proxy, min, max)) results.Add(proxy);
-                }
-            }
+                for (int y = range.MinY; y <= range.MaxY; y++)
+                    for (int z = range.MinZ; z <= range.MaxZ; z++)
+                    {
+                        if (!_heads.TryGetValue(Key(x, y, z), out int node)) continue;
+                        for (; node >= 0; node = _nodes[node].Next)
+                        {
+                            int proxy = _nodes[node].Proxy;
+                            if (_mark[proxy] == stamp) continue;
+                            _mark[proxy] = stamp;
+                            if (Overlaps(proxy, min, max)) results.Add(proxy);
+                        }
+                    }
         }
         foreach (int proxy in _oversized)
             if (Overlaps(proxy, min, max)) results.Add(proxy);
@@ -227,22 +227,22 @@ internal sealed class BroadPhaseGrid
         Grow(range);
         int first = -1;
         for (int x = range.MinX; x <= range.MaxX; x++)
-        for (int y = range.MinY; y <= range.MaxY; y++)
-        for (int z = range.MinZ; z <= range.MaxZ; z++)
-        {
-            long key = Key(x, y, z);
-            int node = AllocateNode();
-            ref var n = ref _nodes[node];
-            n.Proxy = proxy;
-            n.Cell = key;
-            n.Prev = -1;
-            n.NextOfProxy = first;
-            first = node;
-            ref int head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_heads, key, out bool existed);
-            n.Next = existed ? head : -1;
-            if (n.Next >= 0) _nodes[n.Next].Prev = node;
-            head = node;
-        }
+            for (int y = range.MinY; y <= range.MaxY; y++)
+                for (int z = range.MinZ; z <= range.MaxZ; z++)
+                {
+                    long key = Key(x, y, z);
+                    int node = AllocateNode();
+                    ref var n = ref _nodes[node];
+                    n.Proxy = proxy;
+                    n.Cell = key;
+                    n.Prev = -1;
+                    n.NextOfProxy = first;
+                    first = node;
+                    ref int head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_heads, key, out bool existed);
+                    n.Next = existed ? head : -1;
+                    if (n.Next >= 0) _nodes[n.Next].Prev = node;
+                    head = node;
+                }
         _firstNode[proxy] = first;
     }
 

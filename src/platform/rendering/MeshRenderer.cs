@@ -17,7 +17,7 @@ public sealed class MeshFilter : Component
 public sealed class MeshRenderer : DrawnComponent
 {
     private Material[] _materials = [];
-    private PropertyValues _overrides = new();
+    private readonly PropertyValues _overrides = new();
     [NotCopied] private bool _ownsMaterials;
     [NotCopied] private MeshFilter? _filter;
 

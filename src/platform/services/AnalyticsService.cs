@@ -37,6 +37,7 @@ public sealed class AnalyticsService
     private bool _logChecked;
 
     /// <param name="logPath">The event log; null keeps events in the process only.</param>
+    /// <param name="clock">Where event times come from; the system clock unless given.</param>
     public AnalyticsService(string? logPath = null, TimeProvider? clock = null)
     {
         _logPath = logPath;

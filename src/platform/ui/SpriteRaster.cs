@@ -102,7 +102,8 @@ public static class SpriteRaster
             float x = (p.X - 0.5f) * 2.6f, y = (p.Y - 0.45f) * 2.6f;
             float k = x * x + y * y - 1f;
             return k * k * k - x * x * y * y * y <= 0f;
-        },
+        }
+        ,
         SpriteShape.Arrow => Polygon([new(0.05f, 0.38f), new(0.55f, 0.38f), new(0.55f, 0.15f), new(0.97f, 0.5f), new(0.55f, 0.85f), new(0.55f, 0.62f), new(0.05f, 0.62f)]),
         SpriteShape.Check => Any(Capsule(new(0.12f, 0.52f), new(0.4f, 0.22f), 0.09f), Capsule(new(0.4f, 0.22f), new(0.88f, 0.8f), 0.09f)),
         SpriteShape.Cross => Any(Capsule(new(0.18f, 0.18f), new(0.82f, 0.82f), 0.1f), Capsule(new(0.18f, 0.82f), new(0.82f, 0.18f), 0.1f)),

@@ -9,7 +9,6 @@ using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
 using DishDash.Game.Tests.Support;
 using DishDash.Platform.Core;
-using DishDash.Platform.Services;
 using Xunit.Abstractions;
 
 /// <summary>Every level file built into the game, one row each: it reads, builds, keeps the authoring rules and the bot wins it.</summary>

@@ -3,7 +3,6 @@ namespace DishDash.Game.Tests.Core;
 using DishDash.Game.Minigame;
 using DishDash.Game.Settings;
 using DishDash.Game.Tests.Support;
-using DishDash.Platform.Core;
 using DishDash.Platform.Input;
 using DishDash.Platform.Services;
 

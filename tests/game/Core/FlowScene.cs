@@ -6,7 +6,6 @@ using DishDash.Game.Runner;
 using DishDash.Game.Ui;
 using DishDash.Platform.Animation;
 using DishDash.Platform.Core;
-using DishDash.Platform.Services;
 using DishDash.Platform.Ui;
 
 /// <summary>

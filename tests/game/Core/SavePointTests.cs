@@ -1,6 +1,5 @@
 namespace DishDash.Game.Tests.Core;
 
-using DishDash.Game.Core;
 using DishDash.Game.Economy;
 using DishDash.Game.Settings;
 using DishDash.Game.Tests.Support;

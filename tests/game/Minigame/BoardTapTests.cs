@@ -2,7 +2,6 @@ namespace DishDash.Game.Tests.Minigame;
 
 using DishDash.Game.Minigame;
 using DishDash.Game.Tests.Support;
-using DishDash.Platform.Core;
 using DishDash.Platform.Physics;
 using DishDash.Platform.Rendering;
 

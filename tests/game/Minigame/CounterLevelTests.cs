@@ -5,7 +5,6 @@ using DishDash.Game.Core;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
 using DishDash.Game.Tests.Support;
-using DishDash.Platform.Services;
 
 public class CounterLevelTests
 {

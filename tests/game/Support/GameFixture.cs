@@ -6,7 +6,6 @@ using DishDash.Game.Core;
 using DishDash.Game.Runner;
 using DishDash.Game.Tests.Core;
 using DishDash.Game.Ui;
-using DishDash.Platform.Core;
 using DishDash.Platform.Input;
 using DishDash.Platform.Rendering;
 using DishDash.Platform.Storage;

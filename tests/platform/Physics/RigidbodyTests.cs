@@ -87,11 +87,11 @@ public sealed class RigidbodyTests : IDisposable
         }
         var shapes = items.Select(i => i.GetComponent<Collider>()!.ComputeShape()).ToArray();
         for (int i = 0; i < shapes.Length; i++)
-        for (int j = i + 1; j < shapes.Length; j++)
-        {
-            if (Geometry.Contact(shapes[i], shapes[j], out _, out float depth))
-                Assert.True(depth < 0.05f, $"item{i} and item{j} overlap by {depth}");
-        }
+            for (int j = i + 1; j < shapes.Length; j++)
+            {
+                if (Geometry.Contact(shapes[i], shapes[j], out _, out float depth))
+                    Assert.True(depth < 0.05f, $"item{i} and item{j} overlap by {depth}");
+            }
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 namespace DishDash.Game.Content.Models;
 
-using DishDash.Game.Content.Scene;
 using DishDash.Game.Runner;
 using DishDash.Platform.Animation;
 using DishDash.Platform.Core;

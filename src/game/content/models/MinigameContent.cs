@@ -152,7 +152,7 @@ public static class MinigameContent
         return item;
     }
 
-    /// <summary><paramref name="count"/> ingredients in a row along the track, one definition for all through an <see cref="ItemGroup"/>.</summary>
+    /// <summary>One ingredient at each of <paramref name="places"/> along the track, one definition for all through an <see cref="ItemGroup"/>.</summary>
     public static ItemGroup TrackItemGroup(Transform parent, ItemSC definition, IReadOnlyList<(Vector3 Position, Quaternion Rotation)> places)
     {
         var group = new GameObject("ItemGroup_" + definition.itemName, parent).AddComponent<ItemGroup>();
@@ -228,16 +228,16 @@ public static class MinigameContent
         Look.Shape("BeamR", bridge, Mesh.RoundedBox, Wood, new Vector3(w / 2f + 0.3f + (half - w / 2f - 0.3f) / 2f, BoardHeight - 0.5f, 0f),
             new Vector3(half - w / 2f, 0.3f, d * 0.6f));
         foreach (float x in (float[])[-half, half])
-        foreach (float z in (float[])[-d / 2f + 0.4f, d / 2f - 0.4f])
-            Look.Shape("Leg", bridge, Mesh.Cylinder, WoodDark, new Vector3(x, (BoardHeight - 0.5f) / 2f, z), new Vector3(0.4f, BoardHeight - 0.5f, 0.4f));
+            foreach (float z in (float[])[-d / 2f + 0.4f, d / 2f - 0.4f])
+                Look.Shape("Leg", bridge, Mesh.Cylinder, WoodDark, new Vector3(x, (BoardHeight - 0.5f) / 2f, z), new Vector3(0.4f, BoardHeight - 0.5f, 0.4f));
         // Chequered tiles so the board reads as a kitchen counter from the camera above.
         for (int ix = 0; ix < 4; ix++)
-        for (int iz = 0; iz < 4; iz++)
-        {
-            if ((ix + iz) % 2 == 0) continue;
-            Look.Shape("Tile", bridge, Mesh.Cube, TileBlue, new Vector3((ix - 1.5f) * w / 4f, BoardHeight + 0.01f, (iz - 1.5f) * d / 4f),
-                new Vector3(w / 4f, 0.02f, d / 4f));
-        }
+            for (int iz = 0; iz < 4; iz++)
+            {
+                if ((ix + iz) % 2 == 0) continue;
+                Look.Shape("Tile", bridge, Mesh.Cube, TileBlue, new Vector3((ix - 1.5f) * w / 4f, BoardHeight + 0.01f, (iz - 1.5f) * d / 4f),
+                    new Vector3(w / 4f, 0.02f, d / 4f));
+            }
     }
 
     private static Transform BuildWalls(Transform tray)
@@ -263,8 +263,8 @@ public static class MinigameContent
         var points = Look.Joint("SpawnPoints", counter, new Vector3(0f, BoardHeight + 2.4f, BoardCentreZ + 0.6f));
         int i = 0;
         foreach (float z in (float[])[0.9f, -0.4f])
-        foreach (float x in (float[])[-1.3f, 0f, 1.3f])
-            Look.Joint("Spawn" + i++, points, new Vector3(x + z * 0.2f, 0f, z));
+            foreach (float x in (float[])[-1.3f, 0f, 1.3f])
+                Look.Joint("Spawn" + i++, points, new Vector3(x + z * 0.2f, 0f, z));
         return points;
     }
 

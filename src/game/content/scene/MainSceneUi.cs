@@ -5,7 +5,6 @@ using DishDash.Game.Feedback;
 using DishDash.Game.Settings;
 using DishDash.Game.Ui;
 using DishDash.Platform.Core;
-using DishDash.Platform.Services;
 using DishDash.Platform.Ui;
 using static DishDash.Game.Content.Scene.Palette;
 using static DishDash.Game.Content.Scene.UiKit;
