@@ -5,7 +5,6 @@ using DishDash.Desktop.Audio;
 using DishDash.Desktop.Input;
 using DishDash.Desktop.Rendering;
 using DishDash.Desktop.Ui;
-using DishDash.Platform.Core;
 using DishDash.Platform.Ui;
 using Raylib_cs;
 

@@ -6,7 +6,6 @@ using DishDash.Game.Gameplay;
 using DishDash.Game.Runner;
 using DishDash.Game.Settings;
 using DishDash.Game.Ui;
-using DishDash.Platform.Core;
 using DishDash.Platform.Ui;
 
 /// <summary>

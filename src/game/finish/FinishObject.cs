@@ -1,8 +1,7 @@
 namespace DishDash.Game.Finish;
 
-using DishDash.Game.Feedback;
 using System.Globalization;
-using DishDash.Game.Settings;
+using DishDash.Game.Feedback;
 using DishDash.Platform.Animation;
 using DishDash.Platform.Core;
 using DishDash.Platform.Physics;

@@ -3,7 +3,6 @@ namespace DishDash.Game.Gameplay;
 using DishDash.Game.Core;
 using DishDash.Game.Feedback;
 using DishDash.Game.Runner;
-using DishDash.Game.Settings;
 using DishDash.Platform.Animation;
 using DishDash.Platform.Core;
 using DishDash.Platform.Rendering;

@@ -3,7 +3,6 @@ namespace DishDash.Game.Tests.Feedback;
 using DishDash.Game.Feedback;
 using DishDash.Game.Finish;
 using DishDash.Game.Gameplay;
-using DishDash.Game.Runner;
 using DishDash.Game.Settings;
 using DishDash.Game.Tests.Support;
 using DishDash.Platform.Core;

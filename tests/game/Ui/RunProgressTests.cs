@@ -2,7 +2,6 @@ namespace DishDash.Game.Tests.Ui;
 
 using DishDash.Game.Tests.Support;
 using DishDash.Game.Ui;
-using DishDash.Platform.Core;
 
 public class RunProgressTests
 {

@@ -89,8 +89,13 @@ public static class ParticleStyles
     /// <summary>The canvas burst of a recipe row whose ingredient is all picked up.</summary>
     public static readonly ParticleStyle RecipeRowDone = ButtonSparkles with
     {
-        StartColor = new Color(0.55f, 1f, 0.45f), EndColor = new Color(0.55f, 1f, 0.45f, 0f), SpeedMin = 120f, SpeedMax = 260f,
-        SizeMin = 10f, SizeMax = 20f, Bursts = [new ParticleBurst(0f, 18)],
+        StartColor = new Color(0.55f, 1f, 0.45f),
+        EndColor = new Color(0.55f, 1f, 0.45f, 0f),
+        SpeedMin = 120f,
+        SpeedMax = 260f,
+        SizeMin = 10f,
+        SizeMax = 20f,
+        Bursts = [new ParticleBurst(0f, 18)],
     };
 
     /// <summary>A new child object of <paramref name="parent"/> at <paramref name="at"/> playing <paramref name="style"/>.</summary>
