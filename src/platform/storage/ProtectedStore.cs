@@ -5,7 +5,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using DishDash.Platform.Core;
 
 /// <summary>
 /// The protected store: ints and bools signed with an HMAC-SHA256 of key, type and value, so an entry edited by hand
