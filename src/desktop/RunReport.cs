@@ -28,6 +28,7 @@ public sealed class RunReport : IDisposable
     private readonly bool _measuresLiveHeap;
     private bool _liveHeapDue;
 
+    /// <param name="engine">The game measured; its level results go into the report.</param>
     /// <param name="measureLiveHeap">
     /// Collects the heap fully after each level's end to report what stays live (<c>heap_mb</c> is a saw-tooth of
     /// garbage not collected yet); for measuring runs only, as the collection costs the game a pause.

@@ -5,7 +5,6 @@ using DishDash.Game.Content.Levels;
 using DishDash.Game.Content.Models;
 using DishDash.Game.Economy;
 using DishDash.Game.Gameplay;
-using DishDash.Game.Minigame;
 using DishDash.Platform.Ui;
 
 /// <summary>What the preview draws: a filled box, a round dot, or a line of text, in picture pixels (y down).</summary>

@@ -5,7 +5,6 @@ using DishDash.Game.Economy;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Tests.Support;
 using DishDash.Platform.Core;
-using DishDash.Platform.Storage;
 
 /// <summary>A save from another version, or edited by hand, may hold any int: the game reads each within its range and plays on.</summary>
 public sealed class SavedValueTests

@@ -2,7 +2,6 @@ namespace DishDash.Game.Tests.Finish;
 
 using DishDash.Game.Finish;
 using DishDash.Game.Tests.Support;
-using DishDash.Platform.Core;
 
 public class FinishLabelsTests
 {

@@ -19,7 +19,10 @@ public sealed class GameFixture : IDisposable
     // Each built once for the run, when a test first plays it (the catalog shares them).
     private static readonly IReadOnlyList<LazyTemplate> BuiltIn = LevelCatalog.EmbeddedTemplates();
 
-    /// <param name="saved">Writes what the stores hold before the scene first loads, as a save on disk would.</param>
+    /// <param name="levels"></param>
+
+    /// <param name="debug"></param>
+    /// <param name="seed"></param>    /// <param name="saved">Writes what the stores hold before the scene first loads, as a save on disk would.</param>
     public GameFixture(IReadOnlyList<LevelBlueprint>? levels = null, bool debug = false, int seed = 1, Action<ProtectedStore>? saved = null)
     {
         World = new TestWorld(seed);
