@@ -2,7 +2,6 @@ namespace DishDash.Game.Tests.Ui;
 
 using DishDash.Game.Tests.Core;
 using DishDash.Game.Ui;
-using DishDash.Platform.Core;
 
 /// <summary>The win screen as it opens: the stars earned fill in one by one, and Continue counts the coins in.</summary>
 public class WinScreenTests
