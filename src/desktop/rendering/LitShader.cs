@@ -311,11 +311,9 @@ public sealed unsafe class LitShader : IDisposable
             Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
         }
 
-        private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec4);
         private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
         private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec2);
         private void Set(int loc, float v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Float);
-        private void Set(int loc, int v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Int);
 
         public void Dispose() => Raylib.UnloadShader(_shader);
     }

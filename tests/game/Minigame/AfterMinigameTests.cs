@@ -3,7 +3,6 @@ namespace DishDash.Game.Tests.Minigame;
 using DishDash.Game.Gameplay;
 using DishDash.Game.Minigame;
 using DishDash.Game.Tests.Support;
-using DishDash.Platform.Core;
 using DishDash.Platform.Rendering;
 using DishDash.Platform.Ui;
 
