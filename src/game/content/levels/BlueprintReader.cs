@@ -73,16 +73,16 @@ public static class BlueprintReader
                 r.Known(e, F.Straight);
                 return new TrackBlueprint(true, r.Float(e, F.StraightLength), [], r.Float(e, F.StraightWidth));
             case "path":
-                {
-                    r.Known(e, F.PathTrack);
-                    float width = r.Float(e, F.PathWidth);
-                    var points = r.Points(e, F.PathPoints);
-                    if (points == null) return null;
-                    float length = PolylineLength(points);
-                    if (length < 10f) { r.Fail("points", $"span only {length:0.##} units; a path needs at least 10"); return null; }
-                    if (length > F.LongestTrack) { r.Fail("points", $"span {length:0.##} units; a path runs at most {F.LongestTrack:0}"); return null; }
-                    return new TrackBlueprint(false, length, points, width);
-                }
+            {
+                r.Known(e, F.PathTrack);
+                float width = r.Float(e, F.PathWidth);
+                var points = r.Points(e, F.PathPoints);
+                if (points == null) return null;
+                float length = PolylineLength(points);
+                if (length < 10f) { r.Fail("points", $"span only {length:0.##} units; a path needs at least 10"); return null; }
+                if (length > F.LongestTrack) { r.Fail("points", $"span {length:0.##} units; a path runs at most {F.LongestTrack:0}"); return null; }
+                return new TrackBlueprint(false, length, points, width);
+            }
             default:
                 return null;
         }
