@@ -111,8 +111,8 @@ public static class FinishContent
         cart.SetActive(false);
         Look.Shape("Base", cart.Transform, Mesh.RoundedBox, GunWood, new Vector3(0f, 0.35f, 0f), new Vector3(1.3f, 0.4f, 1.6f));
         foreach (float x in (float[])[-0.7f, 0.7f])
-        foreach (float z in (float[])[-0.5f, 0.5f])
-            Look.Shape("Wheel", cart.Transform, Mesh.Cylinder, GunMetal, new Vector3(x, 0.3f, z), new Vector3(0.5f, 0.12f, 0.5f), new Vector3(0f, 0f, 90f));
+            foreach (float z in (float[])[-0.5f, 0.5f])
+                Look.Shape("Wheel", cart.Transform, Mesh.Cylinder, GunMetal, new Vector3(x, 0.3f, z), new Vector3(0.5f, 0.12f, 0.5f), new Vector3(0f, 0f, 90f));
         var barrel = Look.Joint("Barrel", cart.Transform, new Vector3(0f, 0.9f, 0f));
         barrel.LocalEulerAngles = new Vector3(-8f, 0f, 0f);
         Look.Shape("Tube", barrel, Mesh.Cylinder, GunMetal, new Vector3(0f, 0f, 0.4f), new Vector3(0.55f, 0.7f, 0.55f), new Vector3(90f, 0f, 0f));

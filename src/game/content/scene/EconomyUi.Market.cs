@@ -1,7 +1,6 @@
 namespace DishDash.Game.Content.Scene;
 
 using DishDash.Game.Economy;
-using DishDash.Platform.Core;
 using DishDash.Platform.Ui;
 using static DishDash.Game.Content.Scene.Palette;
 using static DishDash.Game.Content.Scene.UiKit;
