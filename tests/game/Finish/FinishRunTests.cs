@@ -228,6 +228,7 @@ public class FinishRunTests
 
         Assert.Equal(0, SecurePrefs.GetInt(Food.PlateIndexKey));
         Assert.False(TheFinish.ReacedToEndParticle!.ActiveSelf);
+        Assert.Equal(0, game.World.Sounds.Count("Prize"));
         Assert.Equal("Finish", game.Chef.chefModel.animator.CurrentState());
     }
 
@@ -252,6 +253,7 @@ public class FinishRunTests
         Assert.True(TheFinish.ReacedToEndParticle!.ActiveSelf);
         Assert.Equal("IdleMid", game.Chef.chefModel.animator.CurrentState());
         Assert.True(display.LocalScale.X > scale * 1.2f);
+        Assert.Equal(1, game.World.Sounds.Count("Prize"));
     }
 
     [Theory]
