@@ -100,4 +100,24 @@ public class MainSceneUiTests
             Assert.True(chefTop < tap.Y);
         }
     }
+
+    [Fact]
+    public void The_recipe_card_opens_beside_the_runway_not_over_it()
+    {
+        using var game = new GameFixture();
+        game.Frames(1);
+        var card = game.Menu.RecipePanel.CanvasBounds;
+        var camera = DishDash.Platform.Rendering.Camera.Main!;
+        var path = game.Levels.LevelParent!.GameObject.GetComponentInChildren<DishDash.Platform.Paths.SplinePath>()!;
+        int seen = 0;
+        for (float d = 0f; d < path.Length; d += 1f)
+        {
+            // The runway's right edge: tracks run along +z, so their right is +x.
+            var edge = camera.WorldToScreenPoint(path.GetPointAtDistance(d) + new Vector3(DishDash.Game.Content.Scene.MainScene.TrackWidth / 2f + 0.35f, 0f, 0f));
+            if (edge.Z <= 0f || edge.Y < card.Y || edge.Y > card.Y + card.Height) continue;
+            seen++;
+            Assert.True(edge.X < card.X, $"runway edge at {edge.X} under the card from {card.X}, {d} along");
+        }
+        Assert.True(seen > 0);
+    }
 }

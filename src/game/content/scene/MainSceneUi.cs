@@ -101,8 +101,9 @@ public static class MainSceneUi
 
     private static RectTransform BuildRecipePanel(RectTransform hud, MenuManager menu)
     {
-        // It opens beside the track, over the grass on the right, and slides up into its corner from there.
-        var panel = Box("RecipePanel", hud, At(0.5f, 0.5f), new Vector2(380f, 380f), new Vector2(275f, 430f), Cream with { A = 0.96f }, Sprite.RoundedRectangle(32f));
+        // It opens a little smaller beside the runway, over the grass on the right, and grows into its corner from there.
+        var panel = Box("RecipePanel", hud, At(0.5f, 0.5f), new Vector2(400f, 460f), new Vector2(275f, 430f), Cream with { A = 0.96f }, Sprite.RoundedRectangle(32f));
+        panel.Transform.LocalScale = new Vector3(0.85f);
         var rect = panel.RectTransform;
         var title = Box("RecipeTitle", rect, At(0.5f, 1f), new Vector2(0f, 45f), new Vector2(300f, 84f), Warm, Sprite.RoundedRectangle(42f));
         Label("Text", title.RectTransform, "RECIPE", 46f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 80f));
