@@ -24,7 +24,6 @@ public static class Instantiator
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Copiers = new();
-    private static readonly ConcurrentDictionary<Type, bool> Compiling = new();
     private static readonly MethodInfo CopyValueMethod = typeof(Instantiator).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly ConcurrentDictionary<Type, Kind> Kinds = new();
     private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
@@ -93,31 +92,11 @@ public static class Instantiator
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         var type = from.GetType();
-        if (Copiers.TryGetValue(type, out var copier))
-        {
-            copier(from, to, map);
-            return;
-        }
-        if (!type.IsValueType) CompileLater(type);
-        CopyFieldsSlowly(from, to, map);
+        if (type.IsValueType) CopyFieldsSlowly(from, to, map);
+        else Copiers.GetOrAdd(type, MakeCopier)(from, to, map);
     }
 
-    /// <summary>
-    /// Compiling a copier takes about two milliseconds a type, and a first scene copies dozens of types: rather than
-    /// wait, the first copies of a type go field by field while its copier compiles on a worker thread.
-    /// </summary>
-    private static void CompileLater(Type type)
-    {
-        if (!Compiling.TryAdd(type, true)) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static t =>
-        {
-            // A type the compiler cannot handle keeps the field-by-field copy, which does the same.
-            try { Copiers.TryAdd(t, MakeCopier(t)); }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException) { }
-        }, type, preferLocal: false);
-    }
-
-    internal static void CopyFieldsSlowly(object from, object to, Dictionary<object, object> map)
+    private static void CopyFieldsSlowly(object from, object to, Dictionary<object, object> map)
     {
         foreach (var plan in Plans.GetOrAdd(from.GetType(), MakePlan))
         {
@@ -127,7 +106,7 @@ public static class Instantiator
     }
 
     // Compiled once per type: a straight list of field assignments, much faster than reflection per field.
-    internal static Action<object, object, Dictionary<object, object>> MakeCopier(Type type)
+    private static Action<object, object, Dictionary<object, object>> MakeCopier(Type type)
     {
         var from = Expression.Parameter(typeof(object), "from");
         var to = Expression.Parameter(typeof(object), "to");
@@ -209,13 +188,11 @@ public static class Instantiator
             return new CollectionInfo(element, KindOf(element), null);
         }
         var item = type.GetGenericArguments()[0];
-        var make = NewListMethod.MakeGenericMethod(item).CreateDelegate<Func<int, IList>>();
+        var capacity = Expression.Parameter(typeof(int), "capacity");
+        var make = Expression.Lambda<Func<int, IList>>(
+            Expression.Convert(Expression.New(type.GetConstructor([typeof(int)])!, capacity), typeof(IList)), capacity).Compile();
         return new CollectionInfo(item, KindOf(item), make);
     }
-
-    private static readonly MethodInfo NewListMethod = typeof(Instantiator).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    private static List<T> NewList<T>(int capacity) => new(capacity);
 
     private static Delegate Rebind(Delegate d, Dictionary<object, object> map)
     {
