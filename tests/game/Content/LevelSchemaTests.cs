@@ -7,7 +7,7 @@ using Json.Schema;
 /// <summary>The schema shipped beside the levels is the one the format writes, and it agrees with the reader.</summary>
 public class LevelSchemaTests
 {
-    private static readonly string LevelsFolder = Path.Combine(RepositoryRoot(), "src", "game", "content", "levels");
+    private static readonly string LevelsFolder = Path.Combine(RepositoryRoot(), "src", "game", "content", "levels", "files");
 
     private static readonly JsonSchema Shipped = JsonSchema.FromText(File.ReadAllText(Path.Combine(LevelsFolder, LevelFormat.SchemaFileName)));
 
@@ -29,7 +29,7 @@ public class LevelSchemaTests
     {
         string shipped = File.ReadAllText(Path.Combine(LevelsFolder, LevelFormat.SchemaFileName));
         Assert.True(shipped == LevelFormat.SchemaText(),
-            $"{LevelFormat.SchemaFileName} is out of date; write it again with: dotnet run --project src/desktop -- schema --out src/game/content/levels/{LevelFormat.SchemaFileName}");
+            $"{LevelFormat.SchemaFileName} is out of date; write it again with: dotnet run --project src/desktop -- schema --out src/game/content/levels/files/{LevelFormat.SchemaFileName}");
     }
 
     [Fact]
