@@ -92,11 +92,20 @@ public static class Instantiator
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         var type = from.GetType();
-        if (type.IsValueType) CopyFieldsSlowly(from, to, map);
-        else Copiers.GetOrAdd(type, MakeCopier)(from, to, map);
+        if (Copiers.TryGetValue(type, out var copier)) copier(from, to, map);
+        else if (!type.IsValueType && CopiesSoFar.AddOrUpdate(type, 1, static (_, n) => n + 1) >= CopiesBeforeCompiling) Copiers.GetOrAdd(type, MakeCopier)(from, to, map);
+        else CopyFieldsSlowly(from, to, map);
     }
 
-    private static void CopyFieldsSlowly(object from, object to, Dictionary<object, object> map)
+    /// <summary>
+    /// Compiling a copier costs about two milliseconds a type, more than field-by-field copies of it do until it has
+    /// been copied this often: a first scene copies dozens of types, most of them a few times.
+    /// </summary>
+    private const int CopiesBeforeCompiling = 16;
+
+    private static readonly ConcurrentDictionary<Type, int> CopiesSoFar = new();
+
+    internal static void CopyFieldsSlowly(object from, object to, Dictionary<object, object> map)
     {
         foreach (var plan in Plans.GetOrAdd(from.GetType(), MakePlan))
         {
@@ -106,7 +115,7 @@ public static class Instantiator
     }
 
     // Compiled once per type: a straight list of field assignments, much faster than reflection per field.
-    private static Action<object, object, Dictionary<object, object>> MakeCopier(Type type)
+    internal static Action<object, object, Dictionary<object, object>> MakeCopier(Type type)
     {
         var from = Expression.Parameter(typeof(object), "from");
         var to = Expression.Parameter(typeof(object), "to");

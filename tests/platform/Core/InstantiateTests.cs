@@ -29,6 +29,46 @@ public sealed class InstantiateTests : IDisposable
         return (template, holder, child, outside, definition);
     }
 
+    /// <summary>A type's first copies go field by field, later ones through its compiled copier: both must copy alike.</summary>
+    [Fact]
+    public void The_field_by_field_copy_and_the_compiled_copier_make_the_same_copy()
+    {
+        var (template, original, child, _, _) = MakeTemplate(new GameObject("scene thing"));
+        var root = new GameObject("plate copy");
+        var childCopy = new GameObject("element copy", root.Transform);
+        var bySlowCopy = root.AddComponent<Holder>();
+        var byCopier = root.AddComponent<Holder>();
+        Dictionary<object, object> Map(Holder copy) => new(ReferenceEqualityComparer.Instance)
+        {
+            [template] = root, [template.Transform] = root.Transform, [child] = childCopy, [child.Transform] = childCopy.Transform, [original] = copy,
+        };
+
+        Instantiator.CopyFieldsSlowly(original, bySlowCopy, Map(bySlowCopy));
+        Instantiator.MakeCopier(typeof(Holder))(original, byCopier, Map(byCopier));
+
+        Assert.Equal(Fields(bySlowCopy, bySlowCopy), Fields(byCopier, byCopier));
+        Assert.Contains("Child=element copy", Fields(bySlowCopy, bySlowCopy), StringComparison.Ordinal);
+    }
+
+    /// <summary>Every field, deeply, with references named (the copy itself as "self", so two copies compare).</summary>
+    private static string Shape(object? value, Holder self) => value switch
+    {
+        null => "null",
+        Holder h when h == self => "self",
+        GameObject go => go.Name,
+        Component c => c.GameObject.Name + "/" + c.GetType().Name,
+        Delegate d => d.Method.Name + "@" + Shape(d.Target, self),
+        string or int or float => value.ToString()!,
+        System.Collections.IEnumerable list => "[" + string.Join(",", list.Cast<object?>().Select(v => Shape(v, self))) + "]",
+        _ when value.GetType() == typeof(object) => "object",
+        _ => Fields(value, self),
+    };
+
+    private static string Fields(object value, Holder self) =>
+        value.GetType().Name + "{" + string.Join(",", value.GetType()
+            .GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+            .Select(f => f.Name + "=" + Shape(f.GetValue(value), self))) + "}";
+
     [Fact]
     public void A_copy_redirects_inner_references_and_keeps_outer_ones()
     {
