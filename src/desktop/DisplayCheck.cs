@@ -13,23 +13,25 @@ public static partial class DisplayCheck
         "Run without a window:   dotnet run --project src/desktop -- --headless --levels 1\n" +
         "or on a virtual screen: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/desktop";
 
-    public static bool HasDisplay()
+    /// <summary>
+    /// Opens a window through <paramref name="openWindow"/> when the display can take one; false when it cannot.
+    /// The check's own connection stays open until the window has its own: a server that resets when its last
+    /// client leaves (Xvfb's default) drops connections made during the reset, and raylib crashes on one.
+    /// </summary>
+    public static bool TryOpenWindow(Func<bool> openWindow)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return openWindow();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
-        {
-            nint display = XOpenDisplay(0);
-            if (display == 0) return false;
-            bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
-            XCloseDisplay(display);
-            return glx;
-        }
+        nint display;
+        try { display = XOpenDisplay(0); }
         catch (DllNotFoundException)
         {
             // Without the X library raylib cannot open a window either.
             return false;
         }
+        if (display == 0) return false;
+        try { return XQueryExtension(display, "GLX", out _, out _, out _) != 0 && openWindow(); }
+        finally { XCloseDisplay(display); }
     }
 
     [LibraryImport("libX11.so.6")]

@@ -25,7 +25,7 @@ public static class Program
     private static bool OpenWindow(DesktopOptions options)
     {
         var (width, height) = options.WindowSize ?? (WindowRun.DefaultWidth, WindowRun.DefaultHeight);
-        return DisplayCheck.HasDisplay() && WindowRun.OpenWindow(width, height);
+        return DisplayCheck.TryOpenWindow(() => WindowRun.OpenWindow(width, height));
     }
 
     private static int Refuse(string problem)

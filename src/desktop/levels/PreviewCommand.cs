@@ -21,15 +21,7 @@ public static class PreviewCommand
             return 1;
         }
         var layout = PreviewLayout.Of(blueprint);
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.Error.WriteLine(DisplayCheck.NoDisplay);
-            return 2;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "DishDash preview");
-        if (!Raylib.IsWindowReady())
+        if (!DisplayCheck.TryOpenWindow(OpenHidden))
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplay);
             return 2;
@@ -60,6 +52,15 @@ public static class PreviewCommand
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // A hidden window only holds the drawing context.
+    private static bool OpenHidden()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "DishDash preview");
+        return Raylib.IsWindowReady();
     }
 
     private static void Draw(PreviewLayout layout, FontService fonts)
