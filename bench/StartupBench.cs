@@ -183,9 +183,10 @@ internal sealed class VirtualScreen : IDisposable
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            // -displayfd: the server picks a free display and writes its number once it accepts clients.
+            // -displayfd: the server picks a free display and writes its number once it accepts clients; -noreset: it
+            // does not start over each time a run's window leaves, which the next run would wait on (or be dropped by).
             var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
             var server = Process.Start(start)!;
             _ = server.StandardError.ReadToEndAsync();
             string? number = server.StandardOutput.ReadLine();

@@ -1,6 +1,7 @@
 namespace DishDash.Desktop;
 
 using DishDash.Desktop.Ui;
+using DishDash.Game.Content.Scene;
 using DishDash.Platform.Storage;
 
 public static class Program
@@ -15,6 +16,8 @@ public static class Program
         // The lock is held until the game has saved for the last time, and taken before a window shows.
         using var folderLock = DataFolderLock.TryTake(DataFolder.Resolve(options.DataDir), out string lockProblem);
         if (folderLock == null) return Refuse(lockProblem);
+        // Work that needs no window starts on workers now and is done by the time the window is open.
+        GameSetup.WarmUp();
         if (!options.Headless) FontFiles.Prefetch();
         if (options.Headless) return HeadlessRun.Run(options);
         return OpenWindow(options) ? WindowRun.Run(options) : Refuse(DisplayCheck.NoDisplay);

@@ -24,6 +24,7 @@ public static class Instantiator
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, bool> Compiling = new();
     private static readonly MethodInfo CopyValueMethod = typeof(Instantiator).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly ConcurrentDictionary<Type, Kind> Kinds = new();
     private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
@@ -92,18 +93,29 @@ public static class Instantiator
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         var type = from.GetType();
-        if (Copiers.TryGetValue(type, out var copier)) copier(from, to, map);
-        else if (!type.IsValueType && CopiesSoFar.AddOrUpdate(type, 1, static (_, n) => n + 1) >= CopiesBeforeCompiling) Copiers.GetOrAdd(type, MakeCopier)(from, to, map);
-        else CopyFieldsSlowly(from, to, map);
+        if (Copiers.TryGetValue(type, out var copier))
+        {
+            copier(from, to, map);
+            return;
+        }
+        if (!type.IsValueType) CompileLater(type);
+        CopyFieldsSlowly(from, to, map);
     }
 
     /// <summary>
-    /// Compiling a copier costs about two milliseconds a type, more than field-by-field copies of it do until it has
-    /// been copied this often: a first scene copies dozens of types, most of them a few times.
+    /// Compiling a copier takes about two milliseconds a type, and a first scene copies dozens of types: rather than
+    /// wait, the first copies of a type go field by field while its copier compiles on a worker thread.
     /// </summary>
-    private const int CopiesBeforeCompiling = 16;
-
-    private static readonly ConcurrentDictionary<Type, int> CopiesSoFar = new();
+    private static void CompileLater(Type type)
+    {
+        if (!Compiling.TryAdd(type, true)) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static t =>
+        {
+            // A type the compiler cannot handle keeps the field-by-field copy, which does the same.
+            try { Copiers.TryAdd(t, MakeCopier(t)); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException) { }
+        }, type, preferLocal: false);
+    }
 
     internal static void CopyFieldsSlowly(object from, object to, Dictionary<object, object> map)
     {
