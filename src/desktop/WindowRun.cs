@@ -29,7 +29,7 @@ public static class WindowRun
             using var renderer = new SceneRenderer(ui);
             using var session = GameSession.Start(options, audio, new GamepadHaptics(), drawn: true);
             // Scenes load before and during the loop: prepare what each can draw as it loads, not at first use.
-            renderer.Prepare(session.Engine);
+            renderer.Prepare(session.Engine, first: true);
             void Prepare(string _) => renderer.Prepare(session.Engine);
             session.Engine.Scenes.Loaded += Prepare;
             try { return Loop(session, renderer, audio); }
@@ -114,6 +114,7 @@ public static class WindowRun
             session.Report.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, stepMs - renderer.LastDrawMs, allocatedInFrame);
             if (drawStart >= frameStart) session.Report.AddDraw(Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMilliseconds);
             if (capture || session.Finished) break;
+            if (session.Report.Frames == 1) renderer.LoadFonts();
         }
         return session.End();
     }

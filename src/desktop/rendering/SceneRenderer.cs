@@ -47,11 +47,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// Uploads the meshes and makes the sprite textures, model pictures and font faces a scene can show, inactive
-    /// parts and sprites only its templates use included: at a load, so play does not stall on first use.
+    /// parts and sprites only its templates use included: at a load, so play does not stall on first use. Before
+    /// the game's very first frame (<paramref name="first"/>) the faces wait for <see cref="LoadFonts"/> and no
+    /// frame is drawn off screen: that frame loads the faces it shows and builds its own shader variants, and the
+    /// window shows it sooner.
     /// </summary>
-    public void Prepare(Engine engine)
+    public void Prepare(Engine engine, bool first = false)
     {
-        _ui.Fonts.LoadAll();
+        if (!first) _ui.Fonts.LoadAll();
         _sprites.Clear();
         var objects = engine.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -66,8 +69,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Sprite.CopyKnown(_sprites);
         _ui.Sprites.Prepare(_sprites);
         _sprites.Clear();
-        DrawOffScreen(engine);
+        if (!first) DrawOffScreen(engine);
     }
+
+    /// <summary>Loads every font face the first frame did not, right after it is shown (on the start screen).</summary>
+    public void LoadFonts() => _ui.Fonts.LoadAll();
 
     // One frame drawn where nobody sees it: the driver builds its shader variants for this scene's draws now.
     private void DrawOffScreen(Engine engine)
