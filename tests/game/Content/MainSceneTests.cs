@@ -4,12 +4,15 @@ using DishDash.Game.Content.Levels;
 using DishDash.Game.Content.Scene;
 using DishDash.Game.Core;
 using DishDash.Game.Gameplay;
+using DishDash.Game.Runner;
 using DishDash.Game.Tests.Core;
 using DishDash.Game.Tests.Support;
+using DishDash.Platform.Core;
 using DishDash.Platform.Input;
 using DishDash.Platform.Paths;
 using DishDash.Platform.Physics;
 using DishDash.Platform.Storage;
+using DishDash.Platform.Ui;
 
 public class MainSceneTests
 {
@@ -76,5 +79,27 @@ public class MainSceneTests
         game.World.Engine.FindAll(obstacles);
         Assert.True(game.Levels.totalCollectedCoinInlevel >= 15 * 20, $"collected {game.Levels.totalCollectedCoinInlevel}");
         Assert.True(obstacles.Sum(o => o.hitCount) <= 1, $"hits {obstacles.Sum(o => o.hitCount)}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_end_screen_covers_the_tutorial_hand_and_the_pointer_hand(bool won)
+    {
+        using var game = new GameFixture(debug: true);
+        game.Seconds(1.2f);
+        var screen = won ? game.Menu.EndGameMenuGO : game.Menu.FailMenuGO;
+        screen.SetActive(true);
+        if (won) game.Menu.EndGameMenuSeq();
+        else game.Menu.FailMenuSeq();
+        game.Seconds(0.5f);
+
+        var drawn = new List<UiDrawItem>();
+        UiSystem.Of(game.World.Engine).BuildDrawList(drawn);
+        int At(Transform t) => drawn.FindIndex(d => d.Graphic.Transform == t);
+        int backdrop = At(screen.Transform.GetChild(0));
+        Assert.True(backdrop >= 0);
+        Assert.InRange(At(DishDash.Game.Tutorial.Tutorial.Required.handImage!.Transform), 0, backdrop - 1);
+        Assert.InRange(At(game.Menu.GetComponentInChildren<Hand>()!.HandParent.GetChild(0)), 0, backdrop - 1);
     }
 }

@@ -44,8 +44,7 @@ public class FirstRunTutorialTests
             start.GameObject.AddComponent<Image>().Color = Color.Clear;
             var button = start.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(() => StartClicks++);
-            var fader = new GameObject("Fader", canvas.Transform).AddComponent<RectTransform>();
-            Tutorial = TutorialContent.Build(canvas, button, fader.Transform);
+            Tutorial = TutorialContent.Build(canvas.RectTransform, button);
         }
 
         public void Dispose() => World.Dispose();
@@ -55,7 +54,6 @@ public class FirstRunTutorialTests
     public void The_first_run_points_at_the_start_then_shows_steering_after_the_press_and_never_returns()
     {
         using var s = new FirstRunScene();
-        Assert.Equal(new[] { "StartButton", "Tutorial", "Fader" }, s.Tutorial.Transform.Parent!.Children.Select(c => c.GameObject.Name));
 
         s.World.Seconds(1.2f);
         Assert.Equal(1, s.Stored);

@@ -41,7 +41,7 @@ public static class MainScene
         // The touch-showing hand is for screen recordings; on the desktop the mouse cursor already shows the finger.
         if (setup.Debug) BuildPointerHand(ui);
         else ui.Hand.SetActive(false);
-        TutorialContent.Build(ui.Canvas, ui.Menu.StartBTN.GetComponent<Button>()!, ui.Menu.BlackIMG.Transform);
+        TutorialContent.Build(ui.Hands, ui.Menu.StartBTN.GetComponent<Button>()!);
         EvolveUi.Build(ui.EvolutionMeter);
         MinigameContent.BuildRecipe(ui.Menu.RecipePanel);
         MinigameContent.BuildConveyor(runner.pathFollower, TrackWidth);
@@ -142,7 +142,7 @@ public static class MainScene
     // The hand image presses in; its holder follows the pointer.
     private static void BuildPointerHand(MainSceneUiParts ui)
     {
-        var holder = new GameObject("PointerHand", ui.Canvas.Transform);
+        var holder = new GameObject("PointerHand", ui.Hands.Transform);
         holder.AddComponent<RectTransform>().SizeDelta = Vector2.Zero;
         ui.Hand.Transform.SetParent(holder.Transform, keepWorldPose: false);
         ui.Hand.Transform.LocalPosition = Vector3.Zero;

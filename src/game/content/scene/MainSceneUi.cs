@@ -10,11 +10,12 @@ using static DishDash.Game.Content.Scene.Palette;
 using static DishDash.Game.Content.Scene.UiKit;
 
 /// <summary>What the scene builder gets back from the UI: the menu and the objects other parts of the scene drive.</summary>
-public sealed record MainSceneUiParts(MenuManager Menu, Canvas Canvas, SettingsScript Settings, VideoFailScreen VideoFail, GameObject Hand, RectTransform EvolutionMeter);
+public sealed record MainSceneUiParts(MenuManager Menu, Canvas Canvas, SettingsScript Settings, VideoFailScreen VideoFail, GameObject Hand, RectTransform Hands, RectTransform EvolutionMeter);
 
 /// <summary>
-/// The screen-space UI of the main scene on the 1080 × 1920 canvas: HUD, start controls, win and fail screens,
-/// settings corner, staged fail screen, pointer hand and the black fader, drawn in that order (later on top).
+/// The screen-space UI of the main scene on the 1080 × 1920 canvas: HUD, start controls, pop-ups, the hands layer
+/// (tutorial and pointer hand), win and fail screens, staged fail screen and the black fader, drawn in that order
+/// (later on top).
 /// </summary>
 public static class MainSceneUi
 {
@@ -43,18 +44,20 @@ public static class MainSceneUi
         var hud = BuildHud(root, menu, out var meter);
         // Pop-ups float over the run, under the end screens.
         Stretch("PopUps", root).GameObject.AddComponent<PopUps>().template = FloatingTextTemplate();
+        // Hands point into the run: an end screen covers them, as it covers the run.
+        var hands = Stretch("Hands", root);
+        var hand = BuildHand(hands);
         BuildWinScreen(root, menu);
         BuildFailScreen(root, menu);
         var settings = BuildSettingsCorner(hud);
         menu.settings = settings;
         BuildPauseScreen();
         var videoFail = BuildVideoFailScreen(root);
-        var hand = BuildHand(root);
         menu.BlackIMG = Panel("BlackFader", root, Color.Black with { A = 0f });
         menu.BlackIMG.GameObject.SetActive(false);
         menu.DiamondUIPrefab = DiamondTemplate();
         menu.MoneyPOP = MoneyPopTemplate();
-        return new MainSceneUiParts(menu, canvas, settings, videoFail, hand, meter);
+        return new MainSceneUiParts(menu, canvas, settings, videoFail, hand, hands, meter);
     }
 
     private static RectTransform BuildHud(RectTransform root, MenuManager menu, out RectTransform meter)

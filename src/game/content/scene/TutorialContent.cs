@@ -7,7 +7,7 @@ using DishDash.Platform.Ui;
 
 /// <summary>
 /// The first-run tutorial of the main scene: the hand points at "tap to start", and once the run begins it swipes
-/// across the steering hint for a few seconds, then shrinks away for good. Drawn over the HUD, under the fader.
+/// across the steering hint for a few seconds, then shrinks away for good. Drawn over the HUD, under the end screens.
 /// </summary>
 public static class TutorialContent
 {
@@ -23,13 +23,12 @@ public static class TutorialContent
     private const float SteerHintSeconds = 3.5f;
 
     /// <summary>
-    /// Builds the tutorial under <paramref name="canvas"/>, drawn just under <paramref name="fader"/> (a child of the canvas);
-    /// a click of <paramref name="startButton"/> moves it from the start hint on to steering.
+    /// Builds the tutorial as the top of <paramref name="layer"/>; a click of <paramref name="startButton"/> moves it
+    /// from the start hint on to steering.
     /// </summary>
-    public static Tutorial Build(Canvas canvas, Button startButton, Transform fader)
+    public static Tutorial Build(RectTransform layer, Button startButton)
     {
-        var root = UiKit.Stretch("Tutorial", canvas.RectTransform);
-        if (fader.Parent == canvas.Transform) root.Transform.SetSiblingIndex(fader.SiblingIndex);
+        var root = UiKit.Stretch("Tutorial", layer);
 
         var tutorial = root.GameObject.AddComponent<Tutorial>();
         var press = Marker("Press", root, PressAt, TutorialEnum.Tap, PressColor);
