@@ -4,9 +4,9 @@ using DishDash.Platform.Core;
 using DishDash.Platform.Storage;
 
 /// <summary>
-/// The resolution the 3D world is drawn at, in percent of the window's, as the settings corner stores it: a slow
-/// graphics driver on a big screen keeps its frame rate at a softer picture. Full by default, since the usual windows
-/// hold 60 frames a second at full resolution even in software.
+/// The resolution the 3D world is drawn at, in percent of the window's, as the settings corner stores it: a software
+/// renderer with few cores on a big screen keeps its frame rate at a softer picture. Full by default: the picture
+/// stays as drawn, and with light per vertex the 3D pixels are no longer what a full-HD frame mostly waits on.
 /// </summary>
 public static class RenderScaleSetting
 {
