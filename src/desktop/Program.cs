@@ -6,7 +6,14 @@ using DishDash.Platform.Storage;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopOptions.Invoke(args, Run);
+    public static int Main(string[] args)
+    {
+        // Work that needs neither the options nor a window starts on workers first, while the command line is read
+        // and the window opens; a run that turns out to be something else merely leaves it unused.
+        ProtectedStore.WarmUp();
+        GameSetup.WarmUp();
+        return DesktopOptions.Invoke(args, Run);
+    }
 
     private static int Run(DesktopOptions options)
     {
@@ -16,8 +23,6 @@ public static class Program
         // The lock is held until the game has saved for the last time, and taken before a window shows.
         using var folderLock = DataFolderLock.TryTake(DataFolder.Resolve(options.DataDir), out string lockProblem);
         if (folderLock == null) return Refuse(lockProblem);
-        // Work that needs no window starts on workers now and is done by the time the window is open.
-        GameSetup.WarmUp();
         if (!options.Headless) FontFiles.Prefetch();
         if (options.Headless) return HeadlessRun.Run(options);
         return OpenWindow(options) ? WindowRun.Run(options) : Refuse(DisplayCheck.NoDisplay);

@@ -33,6 +33,9 @@ public sealed class ProtectedStore
         foreach (var (key, e) in _entries) MirrorToPlain(key, e);
     }
 
+    /// <summary>Loads the system's crypto library on a worker (a first signature costs tens of milliseconds), so opening the saves does not wait for it.</summary>
+    public static void WarmUp() => _ = Task.Run(static () => HMACSHA256.HashData([0], [0]));
+
     public static ProtectedStore InMemory(PreferenceStore plain) => new(plain, ProtectedStoreSettings.Default, null);
 
     public static ProtectedStore Open(DataFolder folder, PreferenceStore plain, ProtectedStoreSettings settings) =>
