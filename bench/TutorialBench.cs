@@ -16,8 +16,7 @@ public sealed class TutorialQuick : IQuickBench
         {
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             var start = new GameObject("StartButton", canvas.Transform).AddComponent<Button>();
-            var fader = new GameObject("Fader", canvas.Transform);
-            tutorial = TutorialContent.Build(canvas, start, fader.Transform);
+            tutorial = TutorialContent.Build(canvas.RectTransform, start);
         });
 
         Sampling.Frames(engine, 120);
