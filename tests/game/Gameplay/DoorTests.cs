@@ -112,6 +112,31 @@ public class DoorTests
     }
 
     [Fact]
+    public void A_lock_breaks_into_the_same_pieces_in_the_same_order_under_the_same_seed()
+    {
+        static List<int> KnockOrder()
+        {
+            using var game = new GameFixture(seed: 7);
+            var gate = Gate(Locked(DoorScript.Lock.Brick, 10));
+            game.Frames(1);
+            var wall = gate.lockObj[0]!;
+            var pieces = wall.Children.ToList();
+            var order = new List<int>();
+            while (gate.lockDoor)
+            {
+                gate.AddValue(1f);
+                order.AddRange(Enumerable.Range(0, pieces.Count).Where(i => pieces[i].Parent != wall && !order.Contains(i)));
+                game.Frames(1);
+            }
+            return order;
+        }
+
+        var first = KnockOrder();
+        Assert.Equal(20, first.Count);
+        Assert.Equal(first, KnockOrder());
+    }
+
+    [Fact]
     public void Knocked_pieces_tumble_off_and_are_gone_after_their_shrink()
     {
         using var game = new GameFixture();
