@@ -197,9 +197,7 @@ public static class MainSceneUi
         unlock.Transform.LocalScale = Vector3.Zero;
         menu.UnlockParent = unlock.RectTransform;
 
-        var next = Box("ContinueButton", screen, At(0.5f, 0f), new Vector2(0f, 300f), new Vector2(560f, 170f), Go, Sprite.RoundedRectangle(85f));
-        Label("Text", next.RectTransform, "CONTINUE", 76f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 150f));
-        OnClick(next.GameObject, menu.CollectAndContinueBTN);
+        var next = PillButton("ContinueButton", screen, "CONTINUE", 76f, At(0.5f, 0f), new Vector2(0f, 300f), new Vector2(560f, 170f), Go, menu.CollectAndContinueBTN);
         next.Transform.LocalScale = Vector3.Zero;
         menu.nextBTN = next.RectTransform;
 
@@ -217,9 +215,7 @@ public static class MainSceneUi
         Icon("Cross", badge.RectTransform, Sprite.Of(SpriteShape.Cross), At(0.5f, 0.5f), Vector2.Zero, 230f, Alarm);
         Label("Hint", screen, "GIVE IT ANOTHER GO!", 60f, At(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(900f, 100f));
 
-        var retry = Box("RetryButton", screen, At(0.5f, 0f), new Vector2(0f, 420f), new Vector2(480f, 160f), Warm, Sprite.RoundedRectangle(80f));
-        Label("Text", retry.RectTransform, "RETRY", 76f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 140f));
-        OnClick(retry.GameObject, menu.RetryBTN);
+        var retry = PillButton("RetryButton", screen, "RETRY", 76f, At(0.5f, 0f), new Vector2(0f, 420f), new Vector2(480f, 160f), Warm, menu.RetryBTN);
         retry.Transform.LocalScale = Vector3.Zero;
         menu.retryBTN = retry.Transform;
 
@@ -279,13 +275,8 @@ public static class MainSceneUi
         var rect = panel.RectTransform;
         Label("Title", rect, "PAUSED", 110f, At(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 150f)).Color = Warm;
 
-        RectTransform AddButton(string name, string text, float y, Color color, Action click)
-        {
-            var button = Box(name, rect, At(0.5f, 0.5f), new Vector2(0f, y), new Vector2(560f, 150f), color, Sprite.RoundedRectangle(75f));
-            Label("Text", button.RectTransform, text, 70f, At(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 130f));
-            OnClick(button.GameObject, click);
-            return button.RectTransform;
-        }
+        RectTransform AddButton(string name, string text, float y, Color color, Action click) =>
+            PillButton(name, rect, text, 70f, At(0.5f, 0.5f), new Vector2(0f, y), new Vector2(560f, 150f), color, click).RectTransform;
         AddButton("ResumeButton", "RESUME", 180f, Go, holder.Resume);
         SettingsScript settings = null!;
         var settingsButton = AddButton("SettingsButton", "SETTINGS", 10f, Sky, () => settings.ToggleSettingsButtons());

@@ -71,6 +71,15 @@ public static class UiKit
         return text;
     }
 
+    /// <summary>A pill-shaped button: a fully rounded box with its caption centred and <paramref name="click"/> on a press.</summary>
+    public static Image PillButton(string name, RectTransform parent, string caption, float captionSize, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action click)
+    {
+        var button = Box(name, parent, anchor, position, size, color, Sprite.RoundedRectangle(size.Y / 2f));
+        Label("Text", button.RectTransform, caption, captionSize, At(0.5f, 0.5f), Vector2.Zero, size - new Vector2(40f, 20f));
+        OnClick(button.GameObject, click);
+        return button;
+    }
+
     /// <summary>Makes <paramref name="go"/> a button that plays <paramref name="sound"/> and then runs <paramref name="click"/>.</summary>
     public static void OnClick(GameObject go, Action click, string sound = "Click")
     {
