@@ -26,10 +26,14 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Starts building the first built-in level's template on a worker while the host opens its window and its
-    /// saves: whichever level the game then plays finds it built, or the builders' code warm.
+    /// Starts building the first built-in level's template and the sound bank on workers while the host opens its
+    /// window and its saves: whichever level the game then plays finds it built, or the builders' code warm.
     /// </summary>
-    public static void WarmUp() => _ = Task.Run(static () => LevelCatalog.EmbeddedTemplates()[0].Template);
+    public static void WarmUp()
+    {
+        _ = Task.Run(static () => LevelCatalog.EmbeddedTemplates()[0].Template);
+        SoundBank.WarmUp();
+    }
 
     /// <summary>The bot that plays through the input layer when the host runs with autoplay.</summary>
     public static IInputSource CreateAutoplayInput(Engine engine, AutoplayStyle style = AutoplayStyle.Careful, int seed = 0) =>

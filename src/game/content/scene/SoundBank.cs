@@ -15,6 +15,9 @@ public static class SoundBank
     // Made once per run: every scene load brings a sound player, and only the first one keeps them.
     private static readonly Lazy<Sound[]> Sounds = new(Make);
 
+    /// <summary>Starts making the clips on a worker, so the first scene load finds them made (or half made, and waits).</summary>
+    public static void WarmUp() => _ = Task.Run(static () => Sounds.Value);
+
     /// <summary>Fresh entries over the shared clips, one per name.</summary>
     public static Sound[] Entries() =>
         [.. Sounds.Value.Select(static s => new Sound { name = s.name, clip = s.clip, volume = s.volume, pitch = 1f, pitchVariation = s.pitchVariation, loop = s.loop })];
