@@ -33,6 +33,9 @@ internal struct TweenHot
     /// </summary>
     public const byte Skip = 1, Paused = 2, PlayFired = 4, InDelay = 8, Unscaled = 16, HasUpdate = 32, CheckTarget = 64, PlainLoop = 128;
 
+    /// <summary>The flags that take a tween off the pass's common course unless they read just <see cref="PlayFired"/>.</summary>
+    public const byte OffCourse = Skip | Paused | PlayFired | InDelay | CheckTarget;
+
     /// <summary>The plug's object: a transform, or a callback's state.</summary>
     public object? Ref1;
     /// <summary>The plug's callback.</summary>
@@ -64,19 +67,22 @@ internal struct TweenHot
         Ease = (byte)Tweening.Ease.OutQuad;
     }
 
+    /// <summary>Writes the value at the row's clock, as its tweener would, through a wrapper that logs what a value callback throws.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Render(ref TweenHot h) => Write(ref h, h.Duration > 0f ? h.InLoop / h.Duration : 1f, direct: false);
+
     /// <summary>
-    /// Writes the value at the row's clock, as its tweener would: start + change × ease, through the same
-    /// transform setters and callbacks its plug uses. With <paramref name="direct"/> (the pass, which reports
-    /// for the tween itself, and whose tweens are inside a loop of some length) a value callback is called as it is,
-    /// else through a wrapper that logs what it throws.
+    /// Writes start + change × ease at the fraction <paramref name="x"/> of the loop, through the same transform setters
+    /// and callbacks its plug uses. With <paramref name="direct"/> (the pass, which reports for the tween itself) a value
+    /// callback is called as it is.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Render(ref TweenHot h, bool direct = false)
+    public static void Write(ref TweenHot h, float x, bool direct)
     {
-        float x = direct || h.Duration > 0f ? h.InLoop / h.Duration : 1f;
-        if (h.LoopKind != (byte)LoopType.Restart) x = Unwound(ref h, x);
+        int loopKind = h.LoopKind;
+        if (loopKind == (byte)LoopType.Yoyo && (h.Loop & 1) != 0) x = 1f - x;
         float e = Easing.Fast((Ease)h.Ease, x, h.Overshoot);
-        if (h.LoopKind == (byte)LoopType.Incremental) e += h.Loop;
+        if (loopKind == (byte)LoopType.Incremental) e += h.Loop;
         switch ((PlugKind)h.Kind)
         {
             case PlugKind.LocalPosition: Unsafe.As<Transform>(h.Ref1)!.LocalPosition = h.Start + h.Change * e; break;
@@ -99,11 +105,7 @@ internal struct TweenHot
         }
     }
 
-    /// <summary>The fraction of a yoyo's backward loop runs backwards.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Unwound(ref TweenHot h, float x) => h.LoopKind == (byte)LoopType.Yoyo && (h.Loop & 1) == 1 ? 1f - x : x;
-
-    private static void RenderRare(ref TweenHot h, float e)
+        private static void RenderRare(ref TweenHot h, float e)
     {
         var t = Unsafe.As<Transform>(h.Ref1)!;
         switch ((PlugKind)h.Kind)

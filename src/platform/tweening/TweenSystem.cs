@@ -91,64 +91,78 @@ public sealed class TweenSystem
     {
         // No bounds checks: the pass reads only entries below the count it started with (the lists only grow
         // meanwhile), and every slot has its row. The rows are taken afresh each time, as a callback may grow them.
-        ref Tween active = ref MemoryMarshal.GetArrayDataReference(_active);
         ref int slots = ref MemoryMarshal.GetArrayDataReference(_activeSlots);
         for (int i = first; i < count; i++)
         {
             ref var h = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_rows), Unsafe.Add(ref slots, i));
             int flags = h.Flags;
-            if ((flags & (TweenHot.Skip | TweenHot.CheckTarget | TweenHot.Paused)) != 0)
-            {
-                if ((flags & TweenHot.Skip) != 0) continue;
-                _cursor = i;
-                if ((flags & TweenHot.CheckTarget) != 0 && Unsafe.Add(ref active, i).TargetDied)
-                {
-                    Unsafe.Add(ref active, i).KillNow();
-                    continue;
-                }
-                if ((flags & TweenHot.Paused) != 0) continue;
-            }
+            // One test lets the common tween through: started, past its delay, playing, its target not in doubt.
+            if ((flags & TweenHot.OffCourse) != TweenHot.PlayFired && Irregular(i, flags, deltaTime, unscaledDeltaTime)) continue;
             float dt = ((flags & TweenHot.Unscaled) != 0 ? unscaledDeltaTime : deltaTime) * h.Speed;
+            float duration = h.Duration;
             float inLoop = h.InLoop + dt;
-            // The common frames: started, past its delay, moving, and staying inside its loop or wrapping
-            // into the next of endless loops with nothing to call at the boundary.
-            bool common = (flags & (TweenHot.PlayFired | TweenHot.InDelay)) == TweenHot.PlayFired && !(dt < Tween.Stillness);
-            if (common && !(inLoop >= h.Duration))
+            if (dt < Tween.Stillness)
             {
-                h.InLoop = inLoop;
-            }
-            else if (common && (flags & TweenHot.PlainLoop) != 0 && h.Kind != (byte)PlugKind.None && h.Duration > 0f)
-            {
-                do
-                {
-                    inLoop -= h.Duration;
-                    h.Loop++;
-                }
-                while (inLoop >= h.Duration);
-                h.InLoop = inLoop;
-            }
-            else
-            {
-                _cursor = i;
-                Step(Unsafe.Add(ref active, i), dt);
+                StepAt(i, dt);
                 continue;
             }
-            if (h.Kind == (byte)PlugKind.None)
+            if (inLoop >= duration)
+            {
+                // Endless loops with nothing to call at the boundary wrap here; any other loop's end takes the full step.
+                if ((flags & TweenHot.PlainLoop) == 0 || h.Kind == (byte)PlugKind.None || !(duration > 0f))
+                {
+                    StepAt(i, dt);
+                    continue;
+                }
+                do
+                {
+                    inLoop -= duration;
+                    h.Loop++;
+                }
+                while (inLoop >= duration);
+            }
+            h.InLoop = inLoop;
+            int kind = h.Kind;
+            if (kind == (byte)PlugKind.None)
             {
                 _cursor = i;
-                Unsafe.Add(ref active, i).RenderWithinLoop(inLoop - dt);
+                _active[i].RenderWithinLoop(inLoop - dt);
             }
             else
             {
-                if (h.Kind >= (byte)PlugKind.FloatCallback) _cursor = ~i;
-                TweenHot.Render(ref h, direct: true);
+                if (kind >= (byte)PlugKind.FloatCallback) _cursor = ~i;
+                TweenHot.Write(ref h, inLoop / duration, direct: true);
             }
-            if ((flags & TweenHot.HasUpdate) != 0) Unsafe.Add(ref active, i).FireUpdate();
+            if ((flags & TweenHot.HasUpdate) != 0) _active[i].FireUpdate();
         }
     }
 
+    /// <summary>
+    /// A tween off the common course: skipped, asked about its target, paused, or not yet playing past its delay.
+    /// False when the common frame applies after all (its live target was asked and is alive).
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Step(Tween t, float dt) => t.Advance(dt);
+    private bool Irregular(int i, int flags, float deltaTime, float unscaledDeltaTime)
+    {
+        if ((flags & TweenHot.Skip) != 0) return true;
+        _cursor = i;
+        if ((flags & TweenHot.CheckTarget) != 0 && _active[i].TargetDied)
+        {
+            _active[i].KillNow();
+            return true;
+        }
+        if ((flags & TweenHot.Paused) != 0) return true;
+        if ((flags & (TweenHot.PlayFired | TweenHot.InDelay)) == TweenHot.PlayFired) return false;
+        _active[i].Advance(((flags & TweenHot.Unscaled) != 0 ? unscaledDeltaTime : deltaTime) * _active[i].H.Speed);
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void StepAt(int i, float dt)
+    {
+        _cursor = i;
+        _active[i].Advance(dt);
+    }
 
     /// <summary>Kills the tweens of a scene that has just been unloaded: those whose target died, and target-less ones started in it.</summary>
     internal void OnSceneUnloaded(int generation)
