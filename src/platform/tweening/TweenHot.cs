@@ -4,10 +4,12 @@ using System.Runtime.CompilerServices;
 using DishDash.Platform.Core;
 
 /// <summary>Which value the pass writes straight from a tween's hot row; None sends it through the tween object.</summary>
-/// <remarks>The axis kinds run X, Y, Z in a row, so the row needs no byte for the axis.</remarks>
+/// <remarks>
+/// The axis kinds run X, Y, Z in a row, so the row needs no byte for the axis. The kinds the pass cannot write without
+/// a callback come last, so one comparison tells a transform write from them.
+/// </remarks>
 internal enum PlugKind : byte
 {
-    None,
     Position,
     LocalPosition,
     Euler,
@@ -18,6 +20,7 @@ internal enum PlugKind : byte
     LocalScaleX, LocalScaleY, LocalScaleZ,
     FloatCallback,
     StateFloat,
+    None,
 }
 
 /// <summary>
@@ -65,6 +68,7 @@ internal struct TweenHot
         Speed = 1f;
         Overshoot = Easing.DefaultOvershoot;
         Ease = (byte)Tweening.Ease.OutQuad;
+        Kind = (byte)PlugKind.None;
     }
 
     /// <summary>Writes the value at the row's clock, as its tweener would, through a wrapper that logs what a value callback throws.</summary>
@@ -80,9 +84,26 @@ internal struct TweenHot
     public static void Write(ref TweenHot h, float x, bool direct)
     {
         int loopKind = h.LoopKind;
-        if (loopKind == (byte)LoopType.Yoyo && (h.Loop & 1) != 0) x = 1f - x;
-        float e = Easing.Fast((Ease)h.Ease, x, h.Overshoot);
-        if (loopKind == (byte)LoopType.Incremental) e += h.Loop;
+        if (loopKind != (byte)LoopType.Restart)
+        {
+            if (loopKind != (byte)LoopType.Yoyo)
+            {
+                WriteIncremental(ref h, x, direct);
+                return;
+            }
+            if ((h.Loop & 1) != 0) x = 1f - x;
+        }
+        Put(ref h, Easing.Fast((Ease)h.Ease, x, h.Overshoot), direct);
+    }
+
+    /// <summary>Kept out of line: nothing the common tween runs stays live across its ease.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WriteIncremental(ref TweenHot h, float x, bool direct) =>
+        Put(ref h, Easing.Fast((Ease)h.Ease, x, h.Overshoot) + h.Loop, direct);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Put(ref TweenHot h, float e, bool direct)
+    {
         switch ((PlugKind)h.Kind)
         {
             case PlugKind.LocalPosition: Unsafe.As<Transform>(h.Ref1)!.LocalPosition = h.Start + h.Change * e; break;
@@ -105,7 +126,7 @@ internal struct TweenHot
         }
     }
 
-        private static void RenderRare(ref TweenHot h, float e)
+    private static void RenderRare(ref TweenHot h, float e)
     {
         var t = Unsafe.As<Transform>(h.Ref1)!;
         switch ((PlugKind)h.Kind)

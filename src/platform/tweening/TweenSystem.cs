@@ -23,6 +23,8 @@ public sealed class TweenSystem
     private int _slotCount;
     /// <summary>Where the running pass is, so a throwing tween is reported and the pass goes on after it.</summary>
     private int _cursor;
+    /// <summary>The running pass's deltas, read from here: as arguments they would be saved and restored around every call.</summary>
+    private float _delta, _unscaledDelta;
     private Stack<Tween>[] _pools = [];
 
     internal bool NeedsSweep;
@@ -43,6 +45,8 @@ public sealed class TweenSystem
 
     internal void Advance(float deltaTime, float unscaledDeltaTime)
     {
+        _delta = deltaTime;
+        _unscaledDelta = unscaledDeltaTime;
         int count = _count;
         int next = 0;
         while (next < count)
@@ -50,7 +54,7 @@ public sealed class TweenSystem
             // The try stays outside the loop: inside it, the loop's locals would live on the stack.
             try
             {
-                Run(next, count, deltaTime, unscaledDeltaTime);
+                Run(next, count);
                 next = count;
             }
             catch (Exception e)
@@ -87,7 +91,7 @@ public sealed class TweenSystem
     /// throw it puts the tween's place in <see cref="_cursor"/> (complemented for a value callback); transform writes
     /// and the wrapped callbacks cannot throw, so the common tween costs no store.
     /// </summary>
-    private void Run(int first, int count, float deltaTime, float unscaledDeltaTime)
+    private void Run(int first, int count)
     {
         // No bounds checks: the pass reads only entries below the count it started with (the lists only grow
         // meanwhile), and every slot has its row. The rows are taken afresh each time, as a callback may grow them.
@@ -97,8 +101,8 @@ public sealed class TweenSystem
             ref var h = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_rows), Unsafe.Add(ref slots, i));
             int flags = h.Flags;
             // One test lets the common tween through: started, past its delay, playing, its target not in doubt.
-            if ((flags & TweenHot.OffCourse) != TweenHot.PlayFired && Irregular(i, flags, deltaTime, unscaledDeltaTime)) continue;
-            float dt = ((flags & TweenHot.Unscaled) != 0 ? unscaledDeltaTime : deltaTime) * h.Speed;
+            if ((flags & TweenHot.OffCourse) != TweenHot.PlayFired && Irregular(i, flags)) continue;
+            float dt = ((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * h.Speed;
             float duration = h.Duration;
             float inLoop = h.InLoop + dt;
             if (dt < Tween.Stillness)
@@ -123,16 +127,18 @@ public sealed class TweenSystem
             }
             h.InLoop = inLoop;
             int kind = h.Kind;
-            if (kind == (byte)PlugKind.None)
+            if (kind >= (byte)PlugKind.FloatCallback)
             {
-                _cursor = i;
-                _active[i].RenderWithinLoop(inLoop - dt);
+                if (kind == (byte)PlugKind.None)
+                {
+                    _cursor = i;
+                    _active[i].RenderWithinLoop(inLoop - dt);
+                    if ((flags & TweenHot.HasUpdate) != 0) _active[i].FireUpdate();
+                    continue;
+                }
+                _cursor = ~i;
             }
-            else
-            {
-                if (kind >= (byte)PlugKind.FloatCallback) _cursor = ~i;
-                TweenHot.Write(ref h, inLoop / duration, direct: true);
-            }
+            TweenHot.Write(ref h, inLoop / duration, direct: true);
             if ((flags & TweenHot.HasUpdate) != 0) _active[i].FireUpdate();
         }
     }
@@ -142,7 +148,7 @@ public sealed class TweenSystem
     /// False when the common frame applies after all (its live target was asked and is alive).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Irregular(int i, int flags, float deltaTime, float unscaledDeltaTime)
+    private bool Irregular(int i, int flags)
     {
         if ((flags & TweenHot.Skip) != 0) return true;
         _cursor = i;
@@ -153,7 +159,7 @@ public sealed class TweenSystem
         }
         if ((flags & TweenHot.Paused) != 0) return true;
         if ((flags & (TweenHot.PlayFired | TweenHot.InDelay)) == TweenHot.PlayFired) return false;
-        _active[i].Advance(((flags & TweenHot.Unscaled) != 0 ? unscaledDeltaTime : deltaTime) * _active[i].H.Speed);
+        _active[i].Advance(((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * _active[i].H.Speed);
         return true;
     }
 
