@@ -29,7 +29,8 @@ public sealed class Engine : IDisposable
     private readonly List<Component> _pendingAwake = [];
     private int _buildDepth;
     private int _creationCounter;
-    private bool _componentsDirty;
+    private bool _objectsRetired;
+    private int _retiredComponents;
 
     /// <summary>The engine of the calling thread (tests may run several engines on separate threads).</summary>
     public static Engine? Current => _current;
@@ -262,7 +263,7 @@ public sealed class Engine : IDisposable
     private void EndFrame()
     {
         FlushDestroys();
-        if (_componentsDirty) Compact();
+        DropRetired();
         Scenes.ApplyPendingLoad();
     }
 
@@ -288,6 +289,7 @@ public sealed class Engine : IDisposable
 
     private void RetireTree(GameObject go)
     {
+        _objectsRetired = true;
         var list = go.Components;
         for (int i = 0; i < list.Count; i++) Retire(list[i]);
         foreach (var child in go.Transform.Children) RetireTree(child.GameObject);
@@ -303,16 +305,36 @@ public sealed class Engine : IDisposable
         if (c.Awoken) Guard(c, static x => x.OnDestroy());
         Routines.StopAll(c);
         DelayedCalls.Cancel(c, null);
-        _componentsDirty = true;
+        _retiredComponents++;
+    }
+
+    // Destroyed objects leave the object list at once. Retired components stay in the component lists, whose loops
+    // skip dead ones anyway, until they are a quarter of them: a sweep reads every component, and most frames that
+    // destroy anything destroy a handful among thousands.
+    private void DropRetired()
+    {
+        if (_objectsRetired) RemoveDestroyedObjects();
+        if (_retiredComponents * 4 > _components.Count) RemoveRetiredComponents();
     }
 
     private void Compact()
     {
+        RemoveDestroyedObjects();
+        RemoveRetiredComponents();
+    }
+
+    private void RemoveDestroyedObjects()
+    {
+        _objects.RemoveAll(static o => o.Destroyed);
+        _objectsRetired = false;
+    }
+
+    private void RemoveRetiredComponents()
+    {
         _components.RemoveAll(static c => !c.IsAlive);
         _updatables.RemoveAll(static u => !((Component)u).IsAlive);
         _lateUpdatables.RemoveAll(static u => !((Component)u).IsAlive);
-        _objects.RemoveAll(static o => o.Destroyed);
-        _componentsDirty = false;
+        _retiredComponents = 0;
     }
 
     /// <summary>Destroys every object that does not survive loads, at once; used by a scene load.</summary>

@@ -85,6 +85,44 @@ public sealed class ObjectLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Destroying_a_few_or_most_components_frame_by_frame_leaves_the_rest_updating_in_creation_order()
+    {
+        var objects = new List<GameObject>();
+        var probes = new List<Probe>();
+        for (int i = 0; i < 40; i++)
+        {
+            objects.Add(new GameObject("o" + i));
+            probes.Add(AddProbe(objects[i], "p" + i));
+        }
+        _engine.Step(1 / 60f);
+        // One a frame, then most at once: some frames leave the dead in the engine's lists, some sweep them.
+        int[][] waves = [[3], [17], [0, 39], [.. Enumerable.Range(5, 30).Where(i => i != 17)], [4]];
+        var alive = Enumerable.Range(0, 40).ToHashSet();
+        foreach (var wave in waves)
+        {
+            foreach (int i in wave)
+            {
+                if (i % 2 == 0) objects[i].Destroy();
+                else probes[i].Destroy();
+                alive.Remove(i);
+            }
+            var late = new GameObject("late" + wave[0]);
+            AddProbe(late, "late" + wave[0]);
+            _engine.Step(1 / 60f);
+            _trace.Clear();
+            _engine.Step(1 / 60f);
+
+            var updated = _trace.Where(t => t.EndsWith(".Update", StringComparison.Ordinal)).Select(t => t[..t.IndexOf('.')]).ToList();
+            Assert.Equal(alive.Order().Select(i => "p" + i), updated.Where(l => l.StartsWith('p')));
+            Assert.Equal("late" + wave[0], updated[^1]);
+            var found = new List<Probe>();
+            _engine.FindAll(found);
+            Assert.Equal(updated, found.Select(p => p.Label));
+            Assert.All(wave.Where(i => i % 2 == 0), i => Assert.DoesNotContain(objects[i], _engine.Objects));
+        }
+    }
+
+    [Fact]
     public void Find_first_sees_active_enabled_components_only()
     {
         var a = new GameObject("a");
