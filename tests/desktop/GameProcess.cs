@@ -2,9 +2,12 @@ namespace DishDash.Desktop.Tests;
 
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Text.Json;
+using DishDash.Platform.Services;
+using DishDash.Platform.Storage;
 
 /// <summary>The built game run as its own process, as a player or a script starts it.</summary>
-internal sealed partial class GameProcess : IDisposable
+public sealed partial class GameProcess : IDisposable
 {
     // Generous: the machine may be busy; a healthy run takes a fraction of this.
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
@@ -49,6 +52,21 @@ internal sealed partial class GameProcess : IDisposable
         }
         return new GameProcess(Process.Start(info)!);
     }
+
+    /// <summary>A long autoplay run that only a signal ends.</summary>
+    public static GameProcess StartLongRun(string data, string? report = null) =>
+        Start(["--headless", "--autoplay", "--levels", "100000", "--seed", "5", "--fresh", "--data-dir", data, .. report == null ? Array.Empty<string>() : ["--report", report]]);
+
+    /// <summary>How many levels the game in <paramref name="data"/> has started, by its analytics log.</summary>
+    public static int LevelsStarted(string data)
+    {
+        string log = Path.Combine(data, AnalyticsService.FileName);
+        if (!File.Exists(log)) return 0;
+        using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd().Split('\n').Count(l => l.Contains("level_started", StringComparison.Ordinal));
+    }
+
+    public static JsonElement SavedPrefs(string data) => JsonDocument.Parse(File.ReadAllText(Path.Combine(data, PreferenceStore.FileName))).RootElement;
 
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
     public static async Task<(int Code, string Out, string Err)> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? shell = null)

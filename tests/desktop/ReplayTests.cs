@@ -12,7 +12,7 @@ public sealed class ReplayTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_folder, name);
 
-    private static int Replay(string file) => HeadlessRun.Run(new DesktopOptions { Headless = true, Replay = file });
+    internal static int Replay(string file) => HeadlessRun.Run(new DesktopOptions { Headless = true, Replay = file });
 
     [Fact]
     public void A_headless_bot_run_replays_to_the_same_outcome()
@@ -37,37 +37,6 @@ public sealed class ReplayTests : IDisposable
         // The comparison is real: an outcome that the frames do not lead to is reported.
         File.WriteAllText(PathOf("edited.replay"), File.ReadAllText(file).Replace("\"coins ", "\"coins 1", StringComparison.Ordinal));
         Assert.Equal(1, Replay(PathOf("edited.replay")));
-    }
-
-    [Fact]
-    public void A_window_style_run_with_uneven_steps_pauses_and_a_save_replays_headless()
-    {
-        // A player's window run: a save from earlier play, steps that follow the wall clock, and a pause midway.
-        string data = PathOf("data");
-        Assert.Equal(0, HeadlessRun.Run(new DesktopOptions { Headless = true, Autoplay = true, Levels = 1, Seed = 2, Fresh = true, DataDir = data }));
-        string file = PathOf("window.replay");
-        var steps = new Random(3);
-        using (var session = GameSession.Start(new DesktopOptions { Autoplay = true, Seed = 11, DataDir = data, Record = file, Levels = 1 }))
-        {
-            for (int frame = 0; !session.Finished && frame < 60 * 120; frame++)
-            {
-                session.Pause.Set(frame is >= 300 and < 420);
-                session.Step((float)(1.0 / 144 + steps.NextDouble() * (1.0 / 30 - 1.0 / 144)));
-            }
-            Assert.True(session.Finished);
-            Assert.Equal(0, session.End());
-        }
-
-        var recorded = ReplayFile.Load(file);
-        Assert.Contains(recorded.Frames, f => f.Paused);
-        Assert.True(recorded.Frames.Select(f => f.Step).Distinct().Count() > 100);
-        Assert.NotEmpty(recorded.Header.Save);
-        Assert.Contains(recorded.Outcome!, l => l.StartsWith("level 2 ", StringComparison.Ordinal));
-        Assert.Equal(0, Replay(file));
-        // The player's own save is never touched by a replay.
-        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
-        Replay(file);
-        Assert.Equal(prefs, File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 
     [Fact]
@@ -96,5 +65,47 @@ public sealed class ReplayTests : IDisposable
         int length = frame.Format(line);
         using var json = System.Text.Json.JsonDocument.Parse(line.AsMemory(0, length));
         Assert.Equal(frame, ReplayFrame.Parse(json.RootElement));
+    }
+}
+
+/// <summary>A player's window run, recorded and played back headless; its own class, as it plays the longest.</summary>
+public sealed class WindowRunReplayTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("dishdash-replay-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string PathOf(string name) => Path.Combine(_folder, name);
+
+    private static int Replay(string file) => ReplayTests.Replay(file);
+
+    [Fact]
+    public void A_window_style_run_with_uneven_steps_pauses_and_a_save_replays_headless()
+    {
+        // A player's window run: a save from earlier play, steps that follow the wall clock, and a pause midway.
+        string data = PathOf("data");
+        Assert.Equal(0, HeadlessRun.Run(new DesktopOptions { Headless = true, Autoplay = true, Levels = 1, Seed = 2, Fresh = true, DataDir = data }));
+        string file = PathOf("window.replay");
+        var steps = new Random(3);
+        using (var session = GameSession.Start(new DesktopOptions { Autoplay = true, Seed = 11, DataDir = data, Record = file, Levels = 1 }))
+        {
+            for (int frame = 0; !session.Finished && frame < 60 * 120; frame++)
+            {
+                session.Pause.Set(frame is >= 300 and < 420);
+                session.Step((float)(1.0 / 144 + steps.NextDouble() * (1.0 / 30 - 1.0 / 144)));
+            }
+            Assert.True(session.Finished);
+            Assert.Equal(0, session.End());
+        }
+
+        var recorded = ReplayFile.Load(file);
+        Assert.Contains(recorded.Frames, f => f.Paused);
+        Assert.True(recorded.Frames.Select(f => f.Step).Distinct().Count() > 100);
+        Assert.NotEmpty(recorded.Header.Save);
+        Assert.Contains(recorded.Outcome!, l => l.StartsWith("level 2 ", StringComparison.Ordinal));
+        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Equal(0, Replay(file));
+        // The player's own save is never touched by a replay.
+        Assert.Equal(prefs, File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 }
