@@ -25,7 +25,7 @@ public static class Program
         if (folderLock == null) return Refuse(lockProblem);
         if (!options.Headless) FontFiles.Prefetch();
         if (options.Headless) return HeadlessRun.Run(options);
-        return OpenWindow(options) ? WindowRun.Run(options) : Refuse(DisplayCheck.NoDisplay);
+        return WindowRun.TryRun(options) ?? Refuse(DisplayCheck.NoDisplay);
     }
 
     // Raylib ends the process without a word when there is no display, so look first; a display that is set but

@@ -18,28 +18,60 @@ public static class WindowRun
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>Plays in the window <see cref="OpenWindow"/> opened, and closes it.</summary>
-    public static int Run(DesktopOptions options)
+    /// <summary>
+    /// Opens the window, plays in it and closes it; null when no window could open. Under software GL the window
+    /// takes about as long to open as the game's first scene to build, so the scene is built and its sprites painted
+    /// on a thread of their own meanwhile: nothing there touches the window, and the game is handed to this thread,
+    /// whole, before it steps or draws.
+    /// </summary>
+    public static int? TryRun(DesktopOptions options)
     {
-        if (options.Unpaced && !GlFinish.Available) Console.Error.WriteLine("[warn] --unpaced: no glFinish found; draw_ms leaves out the driver's deferred work.");
-        var audio = RaylibAudio.TryOpen();
-        try
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        RaylibAudio? audio = null;
+        Task<StartedGame>? starting = null;
+        bool open = DisplayCheck.TryOpenWindow(() =>
         {
-            using var ui = new UiRenderer();
-            using var renderer = new SceneRenderer(ui);
-            using var session = GameSession.Start(options, audio, new GamepadHaptics(), drawn: true);
-            // Scenes load before and during the loop: prepare what each can draw as it loads, not at first use.
-            renderer.Prepare(session.Engine, first: true);
-            void Prepare(string _) => renderer.Prepare(session.Engine);
-            session.Engine.Scenes.Loaded += Prepare;
-            try { return Loop(session, renderer, audio); }
-            finally { session.Engine.Scenes.Loaded -= Prepare; }
+            audio = RaylibAudio.TryOpen();
+            starting = StartedGame.Begin(options, audio);
+            return OpenWindow(width, height);
+        });
+        if (!open)
+        {
+            starting?.GetAwaiter().GetResult().Session.Dispose();
+            audio?.Dispose();
+            return null;
         }
+        try { return Run(starting!.GetAwaiter().GetResult(), audio); }
         finally
         {
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static int Run(StartedGame game, RaylibAudio? audio)
+    {
+        using var ui = new UiRenderer();
+        using var renderer = new SceneRenderer(ui);
+        using var session = game.Session;
+        session.Engine.MakeCurrent();
+        // Scenes load before and during the loop: prepare what each can draw as it loads, not at first use.
+        renderer.Prepare(session.Engine, first: true, game.Sprites);
+        void Prepare(string _) => renderer.Prepare(session.Engine);
+        session.Engine.Scenes.Loaded += Prepare;
+        try { return Loop(session, renderer, audio); }
+        finally { session.Engine.Scenes.Loaded -= Prepare; }
+    }
+
+    /// <summary>The game's session with its first scene loaded, and that scene's sprites painted.</summary>
+    private sealed record StartedGame(GameSession Session, PaintedSprites Sprites)
+    {
+        // A thread of its own, not a pool thread, so the engine it makes current there goes with it.
+        public static Task<StartedGame> Begin(DesktopOptions options, RaylibAudio? audio) => Task.Factory.StartNew(() =>
+        {
+            var session = GameSession.Start(options, audio, new GamepadHaptics(), drawn: true);
+            return new StartedGame(session, SceneRenderer.PaintSprites(session.Engine));
+        }, TaskCreationOptions.LongRunning);
     }
 
     /// <summary>Opens the game's window; false when it did not open (no usable display), and then nothing else may touch it.</summary>

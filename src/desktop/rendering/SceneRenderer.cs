@@ -50,26 +50,48 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// parts and sprites only its templates use included: at a load, so play does not stall on first use. Before
     /// the game's very first frame (<paramref name="first"/>) the faces wait for <see cref="LoadFonts"/> and no
     /// frame is drawn off screen: that frame loads the faces it shows and builds its own shader variants, and the
-    /// window shows it sooner.
+    /// window shows it sooner. <paramref name="painted"/>: the scene's sprites painted beforehand by
+    /// <see cref="PaintSprites"/>.
     /// </summary>
-    public void Prepare(Engine engine, bool first = false)
+    public void Prepare(Engine engine, bool first = false, PaintedSprites? painted = null)
     {
         if (!first) _ui.Fonts.LoadAll();
-        _sprites.Clear();
         var objects = engine.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var components = objects[i].Components;
             for (int c = 0; c < components.Count; c++)
-            {
                 if (components[c] is MeshRenderer { Mesh: { } mesh }) _meshes.Get(mesh);
-                else if (components[c] is DishDash.Platform.Ui.Image image) _sprites.Add(image.Sprite ?? Sprite.Of(SpriteShape.Rectangle));
-            }
         }
-        Sprite.CopyKnown(_sprites);
-        _ui.Sprites.Prepare(_sprites);
-        _sprites.Clear();
+        if (painted != null) _ui.Sprites.Upload(painted);
+        else
+        {
+            CollectSprites(engine, _sprites);
+            _ui.Sprites.Prepare(_sprites);
+            _sprites.Clear();
+        }
         if (!first) DrawOffScreen(engine);
+    }
+
+    /// <summary>Paints the sprites <see cref="Prepare"/> makes textures of, on any thread: no GL is touched.</summary>
+    public static PaintedSprites PaintSprites(Engine engine)
+    {
+        var sprites = new List<Sprite>();
+        CollectSprites(engine, sprites);
+        return SpriteTextures.Paint(sprites);
+    }
+
+    // The images' sprites in the scene, then every sprite made so far: those of templates and inactive parts.
+    private static void CollectSprites(Engine engine, List<Sprite> into)
+    {
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is DishDash.Platform.Ui.Image image) into.Add(image.Sprite ?? Sprite.Of(SpriteShape.Rectangle));
+        }
+        Sprite.CopyKnown(into);
     }
 
     /// <summary>Loads every font face the first frame did not, right after it is shown (on the start screen).</summary>

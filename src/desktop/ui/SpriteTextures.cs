@@ -9,6 +9,9 @@ using SpriteRaster = DishDash.Platform.Ui.SpriteRaster;
 /// <summary>A sprite made into a texture: the nine-slice border in texture pixels (0 to stretch it whole), and whether its rows run bottom-up.</summary>
 public readonly record struct SpriteTexture(Texture2D Texture, int Border, bool FlipY);
 
+/// <summary>Sprites painted into pixels (with their mip levels), waiting for their upload; a model picture's pixels are null.</summary>
+public sealed record PaintedSprites(IReadOnlyList<Sprite> Sprites, byte[]?[] Pixels);
+
 /// <summary>
 /// Turns sprites into textures the first time they are drawn and keeps them. Shapes and icons are painted in code;
 /// pictures of 3D models come from <see cref="ModelPictures"/>, which the 3D renderer provides.
@@ -28,25 +31,42 @@ public sealed unsafe class SpriteTextures : IDisposable
         return texture;
     }
 
-    /// <summary>
-    /// Makes the textures of <paramref name="sprites"/> not made yet, so a scene's first frames do not paint them.
-    /// Painting and the icons' mip levels are plain CPU work and run in parallel; uploads stay on the GL thread.
-    /// </summary>
+    /// <summary>Makes the textures of <paramref name="sprites"/> not made yet, so a scene's first frames do not paint them.</summary>
     public void Prepare(List<Sprite> sprites)
     {
         var missing = new List<Sprite>();
         foreach (var sprite in sprites)
-            if (!_textures.ContainsKey(sprite) && !missing.Contains(sprite)) missing.Add(sprite);
-        var painted = new byte[missing.Count][];
-        Parallel.For(0, missing.Count, i =>
+            if (!_textures.ContainsKey(sprite)) missing.Add(sprite);
+        Upload(Paint(missing));
+    }
+
+    /// <summary>
+    /// Paints <paramref name="sprites"/> with their icons' mip levels: plain CPU work, run in parallel, and on any
+    /// thread, so it can be done while the window opens. Model pictures are drawn at the upload.
+    /// </summary>
+    public static PaintedSprites Paint(List<Sprite> sprites)
+    {
+        var distinct = new List<Sprite>();
+        foreach (var sprite in sprites)
+            if (!distinct.Contains(sprite)) distinct.Add(sprite);
+        var painted = new byte[distinct.Count][];
+        Parallel.For(0, distinct.Count, i =>
         {
-            var sprite = missing[i];
+            var sprite = distinct[i];
             if (sprite.Kind != SpriteKind.Model) painted[i] = PaintWithLevels(sprite);
         });
-        for (int i = 0; i < missing.Count; i++)
+        return new PaintedSprites(distinct, painted);
+    }
+
+    /// <summary>Makes textures of what <see cref="Paint(List{Sprite})"/> painted, and the model pictures among them, on the GL thread.</summary>
+    public void Upload(PaintedSprites painted)
+    {
+        for (int i = 0; i < painted.Sprites.Count; i++)
         {
-            if (painted[i] is { } pixels) _textures[missing[i]] = Upload(missing[i], pixels);
-            else Get(missing[i]);
+            var sprite = painted.Sprites[i];
+            if (_textures.ContainsKey(sprite)) continue;
+            if (painted.Pixels[i] is { } pixels) _textures[sprite] = Upload(sprite, pixels);
+            else Get(sprite);
         }
     }
 
