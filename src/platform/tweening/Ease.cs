@@ -21,8 +21,9 @@ public static class Easing
     public const float DefaultOvershoot = 1.70158f;
 
     /// <summary>The per-frame entry: the default and the linear ease inline, the rest through the table.</summary>
+    /// <remarks>The overshoot comes by reference: only the table reads it, so the common eases never load it.</remarks>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal static float Fast(Ease ease, float x, float overshoot)
+    internal static float Fast(Ease ease, float x, in float overshoot)
     {
         if (ease == Ease.OutQuad) return 1f - (1f - x) * (1f - x);
         if (ease == Ease.Linear) return x;

@@ -84,10 +84,18 @@ public abstract partial class Tween
     }
 
     internal float DurationValue { get => H.Duration; set => H.Duration = value; }
-    internal LoopType LoopKind { get => (LoopType)H.LoopKind; set => H.LoopKind = (byte)value; }
+    internal LoopType LoopKind { get => H.LoopKind; set => H.LoopKind = value; }
     internal Ease EaseKind { get => (Ease)H.Ease; set => H.Ease = (byte)value; }
     internal float Overshoot { get => H.Overshoot; set => H.Overshoot = value; }
-    internal float Speed { get => H.Speed; set => H.Speed = value; }
+    internal float Speed
+    {
+        get => H.Speed;
+        set
+        {
+            H.Speed = value;
+            H.Set(TweenHot.OwnTimeScale, value != 1f);
+        }
+    }
     internal bool Unscaled { get => H.Has(TweenHot.Unscaled); set => H.Set(TweenHot.Unscaled, value); }
     internal bool Paused { get => H.Has(TweenHot.Paused); set => H.Set(TweenHot.Paused, value); }
     internal bool PlayFired { get => H.Has(TweenHot.PlayFired); set => H.Set(TweenHot.PlayFired, value); }

@@ -33,11 +33,17 @@ internal struct TweenHot
     /// <summary>
     /// <see cref="Skip"/>: dead or driven by a sequence. <see cref="CheckTarget"/>: the target may have died (it was destroyed,
     /// or it can only be asked), so the pass asks it. <see cref="PlainLoop"/>: endless, with nothing to call at a loop's end.
+    /// <see cref="Yoyo"/> and <see cref="Incremental"/> are the loop type (neither is Restart), so the pass reads it with the rest.
+    /// <see cref="OwnTimeScale"/>: <see cref="Speed"/> is not 1.
     /// </summary>
-    public const byte Skip = 1, Paused = 2, PlayFired = 4, InDelay = 8, Unscaled = 16, HasUpdate = 32, CheckTarget = 64, PlainLoop = 128;
+    public const int Skip = 1, Paused = 2, PlayFired = 4, InDelay = 8, Unscaled = 16, HasUpdate = 32, CheckTarget = 64, PlainLoop = 128,
+        Yoyo = 256, Incremental = 512, OwnTimeScale = 1024;
 
-    /// <summary>The flags that take a tween off the pass's common course unless they read just <see cref="PlayFired"/>.</summary>
-    public const byte OffCourse = Skip | Paused | PlayFired | InDelay | CheckTarget;
+    /// <summary>
+    /// The flags that take a tween off the pass's common course unless they read just <see cref="PlayFired"/>.
+    /// Incremental loops are rare enough to take the full step every frame.
+    /// </summary>
+    public const int OffCourse = Skip | Paused | PlayFired | InDelay | CheckTarget | Incremental;
 
     /// <summary>The plug's object: a transform, or a callback's state.</summary>
     public object? Ref1;
@@ -50,19 +56,28 @@ internal struct TweenHot
     public int Loop;
     /// <summary>Start and change of a float (in X) or a Vector3.</summary>
     public Vector3 Start, Change;
-    public byte Flags;
+    public ushort Flags;
     public byte Ease;
-    public byte LoopKind;
     public byte Kind;
 
-    public readonly bool Has(byte flag) => (Flags & flag) != 0;
+    public readonly bool Has(int flag) => (Flags & flag) != 0;
 
-    public void Set(byte flag, bool on) => Flags = on ? (byte)(Flags | flag) : (byte)(Flags & ~flag);
+    public void Set(int flag, bool on) => Flags = on ? (ushort)(Flags | flag) : (ushort)(Flags & ~flag);
+
+    public LoopType LoopKind
+    {
+        readonly get => Has(Yoyo) ? LoopType.Yoyo : Has(Incremental) ? LoopType.Incremental : LoopType.Restart;
+        set
+        {
+            Set(Yoyo, value == LoopType.Yoyo);
+            Set(Incremental, value == LoopType.Incremental);
+        }
+    }
 
     /// <summary>Back to a fresh tween's settings; a dead row stays out of the pass.</summary>
     public void Clear()
     {
-        byte skip = (byte)(Flags & Skip);
+        ushort skip = (ushort)(Flags & Skip);
         this = default;
         Flags = skip;
         Speed = 1f;
@@ -73,34 +88,27 @@ internal struct TweenHot
 
     /// <summary>Writes the value at the row's clock, as its tweener would, through a wrapper that logs what a value callback throws.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Render(ref TweenHot h) => Write(ref h, h.Duration > 0f ? h.InLoop / h.Duration : 1f, direct: false);
-
-    /// <summary>
-    /// Writes start + change × ease at the fraction <paramref name="x"/> of the loop, through the same transform setters
-    /// and callbacks its plug uses. With <paramref name="direct"/> (the pass, which reports for the tween itself) a value
-    /// callback is called as it is.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Write(ref TweenHot h, float x, bool direct)
+    public static void Render(ref TweenHot h)
     {
-        int loopKind = h.LoopKind;
-        if (loopKind != (byte)LoopType.Restart)
-        {
-            if (loopKind != (byte)LoopType.Yoyo)
-            {
-                WriteIncremental(ref h, x, direct);
-                return;
-            }
-            if ((h.Loop & 1) != 0) x = 1f - x;
-        }
-        Put(ref h, Easing.Fast((Ease)h.Ease, x, h.Overshoot), direct);
+        int flags = h.Flags;
+        float e = Easing.Fast((Ease)h.Ease, Unwound(ref h, flags, h.Duration > 0f ? h.InLoop / h.Duration : 1f), in h.Overshoot);
+        if ((flags & Incremental) != 0) e += h.Loop;
+        Put(ref h, e, direct: false);
     }
 
-    /// <summary>Kept out of line: nothing the common tween runs stays live across its ease.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void WriteIncremental(ref TweenHot h, float x, bool direct) =>
-        Put(ref h, Easing.Fast((Ease)h.Ease, x, h.Overshoot) + h.Loop, direct);
+    /// <summary>
+    /// The pass's write at the fraction <paramref name="x"/> of a restarting or yoyo loop (it steps incremental ones in
+    /// full). It reports for the tween itself, so a value callback is called as it is.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void WriteInPass(ref TweenHot h, int flags, float x) =>
+        Put(ref h, Easing.Fast((Ease)h.Ease, Unwound(ref h, flags, x), in h.Overshoot), direct: true);
 
+    /// <summary>The fraction of a yoyo's backward loop runs backwards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Unwound(ref TweenHot h, int flags, float x) => (flags & Yoyo) != 0 && (h.Loop & 1) != 0 ? 1f - x : x;
+
+    /// <summary>start + change × <paramref name="e"/>, through the same transform setters and callbacks its plug uses.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Put(ref TweenHot h, float e, bool direct)
     {

@@ -102,7 +102,9 @@ public sealed class TweenSystem
             int flags = h.Flags;
             // One test lets the common tween through: started, past its delay, playing, its target not in doubt.
             if ((flags & TweenHot.OffCourse) != TweenHot.PlayFired && Irregular(i, flags)) continue;
-            float dt = ((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * h.Speed;
+            // Most tweens run on the scaled clock at their own time scale 1: no product on the way to the write.
+            float dt = _delta;
+            if ((flags & (TweenHot.Unscaled | TweenHot.OwnTimeScale)) != 0) dt = ((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * h.Speed;
             float duration = h.Duration;
             float inLoop = h.InLoop + dt;
             if (dt < Tween.Stillness)
@@ -138,7 +140,7 @@ public sealed class TweenSystem
                 }
                 _cursor = ~i;
             }
-            TweenHot.Write(ref h, inLoop / duration, direct: true);
+            TweenHot.WriteInPass(ref h, flags, inLoop / duration);
             if ((flags & TweenHot.HasUpdate) != 0) _active[i].FireUpdate();
         }
     }
@@ -158,7 +160,7 @@ public sealed class TweenSystem
             return true;
         }
         if ((flags & TweenHot.Paused) != 0) return true;
-        if ((flags & (TweenHot.PlayFired | TweenHot.InDelay)) == TweenHot.PlayFired) return false;
+        if ((flags & (TweenHot.PlayFired | TweenHot.InDelay | TweenHot.Incremental)) == TweenHot.PlayFired) return false;
         _active[i].Advance(((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * _active[i].H.Speed);
         return true;
     }

@@ -144,7 +144,7 @@ internal sealed class PlugTweener<T, TMath, TPlug> : Tweener<T>
             TweenHot.Render(ref H);
             return;
         }
-        float e = Easing.Fast(EaseKind, LoopFraction(Loop, InLoop), Overshoot);
+        float e = Easing.Fast(EaseKind, LoopFraction(Loop, InLoop), H.Overshoot);
         if (LoopKind == LoopType.Incremental) e += Loop;
         Plug.Set(TMath.Lerp(StartValue, ChangeValue, e));
     }

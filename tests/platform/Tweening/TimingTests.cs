@@ -93,6 +93,33 @@ public sealed class TimingTests : TweenTestBase
         Near(0.25f, value);
     }
 
+    /// <summary>The clock read each frame: a tween whose time scale goes to 1 and away from it again must follow at once.</summary>
+    [Theory]
+    [InlineData(1f, false, new[] { 2f, 2f, 1f, 1f })]
+    [InlineData(1f, false, new[] { 1f, 0.5f, 3f, 1f })]
+    [InlineData(1f, false, new[] { 1f, 0f, 0f, 1f })]
+    [InlineData(0.25f, false, new[] { 2f, 1f, 2f })]
+    [InlineData(0.25f, true, new[] { 2f, 1f, 2f })]
+    public void A_running_tween_follows_its_time_scale_from_frame_to_frame(float gameScale, bool unscaled, float[] scales)
+    {
+        Engine.Time.TimeScale = gameScale;
+        var t = NewTransform();
+        float value = 0f;
+        var move = t.TweenLocalMoveX(8f, 8f).SetEase(Ease.Linear).SetUpdate(unscaled);
+        var count = Tween.Float(0f, 8f, 8f, v => value = v).SetEase(Ease.Linear).SetUpdate(unscaled);
+        float frame = unscaled ? Dt : Dt * gameScale;
+        Step();
+        float clock = frame;
+        foreach (float scale in scales)
+        {
+            move.TimeScale = count.TimeScale = scale;
+            Step();
+            clock += frame * scale;
+            Near(clock, t.LocalPosition.X);
+            Near(clock, value);
+        }
+    }
+
     [Fact]
     public void Unscaled_tweens_run_while_the_game_is_paused()
     {
