@@ -6,9 +6,10 @@ using Raylib_cs;
 /// <summary>
 /// The shader of the 3D pass: a base colour lit by one directional light and ambient light, the four-colour gradient
 /// by local surface normal, a second tint, a colour for the unlit side, scrolling stripes, a filling ring and fog
-/// towards the background. It comes in two builds of one source: meshes whose faces are flat get light and gradient
-/// per vertex, which is exact for them and spares the software rasteriser that work at every pixel; curved meshes
-/// keep them per pixel. Stripes, ring and fog stay per pixel in both. Uniform locations are looked up once.
+/// towards the background. One source is built per face kind and pattern, each on first use: the software
+/// rasteriser runs a uniform branch's both sides at every pixel, so a pixel pays only for what its surface shows.
+/// Meshes whose faces are flat get light, gradient and the unlit colour per vertex, which is exact for them; curved
+/// meshes keep them per pixel. Stripes, ring and fog stay per pixel. Uniform locations are looked up once.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -24,6 +25,9 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
+        uniform int uEmissive;
+        uniform int uHasDim;
+        uniform vec4 uDim;
         vec4 Shade(vec3 localNormal, vec3 worldNormal, vec4 color, out float light)
         {
             vec4 albedo = uBase;
@@ -43,6 +47,11 @@ public sealed unsafe class LitShader : IDisposable
             }
             return albedo;
         }
+        // The unlit side's colour after any pattern has darkened the lit one.
+        vec3 Dim(vec3 color, float light)
+        {
+            return uEmissive == 0 && uHasDim == 1 ? mix(uDim.rgb, color, light) : color;
+        }
         """;
 
     private const string VertexSource = $$"""
@@ -54,40 +63,58 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec3 uCamPos;
         uniform vec3 uCamForward;
-        uniform int uEmissive;
+        uniform vec2 uFogMap;
+        out float fragFog;
+        #if PATTERN != 0
         out vec3 fragLocal;
-        out float fragDepth;
+        #endif
         #ifdef PER_PIXEL
         out vec3 fragNormal;
         out vec3 fragLocalNormal;
         out vec4 fragColor;
         #else
         out vec4 fragLit;
+        #if PATTERN != 0
         out float fragLight;
-        {{Shading}}
         #endif
+        #endif
+        {{Shading}}
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            // Depth along the view is linear in position, so the fog's ramp interpolates exactly; glowing
+            // surfaces take none.
+            fragFog = uEmissive == 0 ? dot(world - uCamPos, uCamForward) * uFogMap.x + uFogMap.y : 0.0;
+        #if PATTERN != 0
             fragLocal = vertexPosition;
-            // Depth along the view is linear in position, so interpolating it is exact.
-            fragDepth = dot(world - uCamPos, uCamForward);
+        #endif
         #ifdef PER_PIXEL
             fragNormal = normal;
             fragLocalNormal = vertexNormal;
             fragColor = vertexColor;
         #else
-            fragLit = Shade(vertexNormal, normal, vertexColor, fragLight);
+            float light;
+            fragLit = Shade(vertexNormal, normal, vertexColor, light);
+        #if PATTERN != 0
+            fragLight = light;
+        #else
+            // A flat face has one light, so the unlit mix is linear in the colour and interpolates exactly.
+            fragLit.rgb = Dim(fragLit.rgb, light);
+        #endif
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = $$"""
+        in float fragFog;
+        #if PATTERN != 0
         in vec3 fragLocal;
-        in float fragDepth;
-        uniform int uEmissive;
+        uniform float uSpeed;
+        uniform float uFill;
+        uniform float uTime;
+        #endif
         #ifdef PER_PIXEL
         in vec3 fragNormal;
         in vec3 fragLocalNormal;
@@ -95,16 +122,12 @@ public sealed unsafe class LitShader : IDisposable
         {{Shading}}
         #else
         in vec4 fragLit;
+        #if PATTERN != 0
         in float fragLight;
+        {{Shading}}
         #endif
-        uniform int uHasDim;
-        uniform vec4 uDim;
-        uniform int uPattern;
-        uniform float uSpeed;
-        uniform float uFill;
-        uniform float uTime;
+        #endif
         uniform vec3 uFogColor;
-        uniform vec2 uFog;
         out vec4 finalColor;
         void main()
         {
@@ -113,27 +136,31 @@ public sealed unsafe class LitShader : IDisposable
             vec4 lit = Shade(fragLocalNormal, fragNormal, fragColor, light);
         #else
             vec4 lit = fragLit;
+        #if PATTERN != 0
             float light = fragLight;
+        #endif
         #endif
             // Stripes and ring darken the albedo; light only scales it, so darkening the lit colour is the same.
             vec3 color = lit.rgb;
-            if (uPattern == 1 && fract(fragLocal.z * 4.0 - uTime * uSpeed) > 0.5) color *= 0.72;
-            if (uPattern == 2)
-            {
-                float turn = fract(atan(fragLocal.z, fragLocal.x) / 6.2831853);
-                if (turn > uFill) color *= 0.3;
-            }
-            if (uEmissive == 0)
-            {
-                if (uHasDim == 1) color = mix(uDim.rgb, color, light);
-                if (uFog.y > uFog.x) color = mix(color, uFogColor, clamp((fragDepth - uFog.x) / (uFog.y - uFog.x), 0.0, 1.0));
-            }
-            finalColor = vec4(color, lit.a);
+        #if PATTERN == 1
+            if (fract(fragLocal.z * 4.0 - uTime * uSpeed) > 0.5) color *= 0.72;
+        #elif PATTERN == 2
+            float turn = fract(atan(fragLocal.z, fragLocal.x) / 6.2831853);
+            if (turn > uFill) color *= 0.3;
+        #endif
+        #if defined(PER_PIXEL) || PATTERN != 0
+            color = Dim(color, light);
+        #endif
+            finalColor = vec4(mix(color, uFogColor, clamp(fragFog, 0.0, 1.0)), lit.a);
         }
         """;
 
-    private readonly Variant _flat = new(perPixel: false);
-    private readonly Variant _curved = new(perPixel: true);
+    private const int Patterns = 3;
+
+    // Flat builds first, then curved, each by pattern; made on first use.
+    private readonly Variant?[] _variants = new Variant?[2 * Patterns];
+    private FrameValues _frame;
+    private int _frameVersion;
     private Matrix4x4 _viewProjection;
     private Variant? _current;
 
@@ -145,21 +172,27 @@ public sealed unsafe class LitShader : IDisposable
         var ambient = light != null ? Rgb(light.AmbientColor) : new Vector3(0.45f);
         SetLight(lightDir, lightColor, ambient);
         SetView(camera.Transform.Position, camera.Transform.Forward, Rgb(camera.BackgroundColor), new Vector2(camera.FogStart, camera.FogEnd));
-        _flat.SetTime(time);
-        _curved.SetTime(time);
+        _frame.Time = time;
     }
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        _flat.SetLight(Vector3.Normalize(direction), color, ambient);
-        _curved.SetLight(Vector3.Normalize(direction), color, ambient);
+        _frame.LightDir = Vector3.Normalize(direction);
+        _frame.LightColor = color;
+        _frame.Ambient = ambient;
+        _frameVersion++;
     }
 
     /// <summary>The viewer and its fog; a fog range whose end is not past its start turns fog off.</summary>
     public void SetView(Vector3 eye, Vector3 forward, Vector3 fogColor, Vector2 fogRange)
     {
-        _flat.SetView(eye, forward, fogColor, fogRange);
-        _curved.SetView(eye, forward, fogColor, fogRange);
+        _frame.Eye = eye;
+        _frame.Forward = forward;
+        _frame.FogColor = fogColor;
+        // Fog share = depth * x + y; with fog off both are 0.
+        float span = fogRange.Y - fogRange.X;
+        _frame.FogMap = span > 0f ? new Vector2(1f / span, -fogRange.X / span) : Vector2.Zero;
+        _frameVersion++;
     }
 
     /// <summary>
@@ -177,14 +210,16 @@ public sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// Draws one uploaded part with a material and a renderer's overrides (overrides win) at a row-vector model
-    /// matrix, in the build that suits its flat or curved faces. Only between <see cref="Begin"/> and <see cref="End"/>.
+    /// matrix, in the build that suits its faces and pattern. Only between <see cref="Begin"/> and <see cref="End"/>.
     /// </summary>
     public void Draw(GpuPart part, DishDash.Platform.Rendering.Material material, PropertyValues overrides, Matrix4x4 model)
     {
-        var variant = part.Flat ? _flat : _curved;
+        int pattern = Math.Clamp((int)material.Pattern, 0, Patterns - 1);
+        int slot = (part.Flat ? 0 : Patterns) + pattern;
+        var variant = _variants[slot] ??= new Variant(perPixel: !part.Flat, pattern);
         if (variant != _current)
         {
-            variant.Use();
+            variant.Use(in _frame, _frameVersion);
             _current = variant;
         }
         variant.SetSurface(material, overrides);
@@ -204,35 +239,63 @@ public sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        _flat.Dispose();
-        _curved.Dispose();
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            _variants[i]?.Dispose();
+            _variants[i] = null;
+        }
+    }
+
+    /// <summary>What <see cref="SetFrame"/> and its parts set, kept until a build is used that has not had it.</summary>
+    private struct FrameValues
+    {
+        public Vector3 LightDir, LightColor, Ambient, Eye, Forward, FogColor;
+        public Vector2 FogMap;
+        public float Time;
     }
 
     /// <summary>One compiled build of the shader with its uniform locations.</summary>
     private sealed class Variant : IDisposable
     {
         private readonly Shader _shader;
-        private readonly int _base, _tint, _gradient, _top, _bot, _front, _side, _hasDim, _dim, _pattern, _speed, _fill, _time, _emissive;
-        private readonly int _lightDir, _lightColor, _ambient, _camPos, _camForward, _fogColor, _fog, _mvp, _model, _normal;
+        private readonly int _base, _tint, _gradient, _top, _bot, _front, _side, _hasDim, _dim, _speed, _fill, _time, _emissive;
+        private readonly int _lightDir, _lightColor, _ambient, _camPos, _camForward, _fogColor, _fogMap, _mvp, _model, _normal;
+        private readonly bool _patterned;
         // The surface values the program holds now, so a draw like the last one sets nothing.
         private Surface _held;
         private bool _holdsAny;
+        private int _frameVersion = -1;
 
-        public Variant(bool perPixel)
+        public Variant(bool perPixel, int pattern)
         {
-            string header = perPixel ? "#version 330\n#define PER_PIXEL\n" : "#version 330\n";
+            string header = "#version 330\n" + (perPixel ? "#define PER_PIXEL\n" : "") + $"#define PATTERN {pattern}\n";
             _shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
             if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 needed).");
+            _patterned = pattern != 0;
             _base = Loc("uBase"); _tint = Loc("uTint"); _gradient = Loc("uGradient");
             _top = Loc("uTop"); _bot = Loc("uBot"); _front = Loc("uFront"); _side = Loc("uSide");
-            _hasDim = Loc("uHasDim"); _dim = Loc("uDim"); _pattern = Loc("uPattern"); _speed = Loc("uSpeed"); _fill = Loc("uFill");
+            _hasDim = Loc("uHasDim"); _dim = Loc("uDim"); _speed = Loc("uSpeed"); _fill = Loc("uFill");
             _time = Loc("uTime"); _emissive = Loc("uEmissive");
             _lightDir = Loc("uLightDir"); _lightColor = Loc("uLightColor"); _ambient = Loc("uAmbient");
-            _camPos = Loc("uCamPos"); _camForward = Loc("uCamForward"); _fogColor = Loc("uFogColor"); _fog = Loc("uFog");
+            _camPos = Loc("uCamPos"); _camForward = Loc("uCamForward"); _fogColor = Loc("uFogColor"); _fogMap = Loc("uFogMap");
             _mvp = Loc("mvp"); _model = Loc("matModel"); _normal = Loc("matNormal");
         }
 
-        public void Use() => Rlgl.EnableShader(_shader.Id);
+        /// <summary>Binds the program, first handing it the frame's values if it has not had them yet.</summary>
+        public void Use(in FrameValues frame, int version)
+        {
+            Rlgl.EnableShader(_shader.Id);
+            if (version == _frameVersion) return;
+            _frameVersion = version;
+            Set(_lightDir, frame.LightDir);
+            Set(_lightColor, frame.LightColor);
+            Set(_ambient, frame.Ambient);
+            Set(_camPos, frame.Eye);
+            Set(_camForward, frame.Forward);
+            Set(_fogColor, frame.FogColor);
+            Set(_fogMap, frame.FogMap);
+            Set(_time, frame.Time);
+        }
 
         /// <summary>Model, normal and clip matrices of one draw, given in row-vector form (OpenGL takes them transposed).</summary>
         public void SetMatrices(Matrix4x4 model, Matrix4x4 modelViewProjection)
@@ -244,23 +307,6 @@ public sealed unsafe class LitShader : IDisposable
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
-
-        public void SetTime(float time) => Set(_time, time);
-
-        public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
-        {
-            Set(_lightDir, direction);
-            Set(_lightColor, color);
-            Set(_ambient, ambient);
-        }
-
-        public void SetView(Vector3 eye, Vector3 forward, Vector3 fogColor, Vector2 fogRange)
-        {
-            Set(_camPos, eye);
-            Set(_camForward, forward);
-            Set(_fogColor, fogColor);
-            Set(_fog, fogRange);
-        }
 
         /// <summary>Sets the surface uniforms of the bound program, leaving out those that already hold the value.</summary>
         public void SetSurface(DishDash.Platform.Rendering.Material material, PropertyValues overrides)
@@ -281,8 +327,7 @@ public sealed unsafe class LitShader : IDisposable
             }
             Put(ref held.HasDim, s.HasDim, _hasDim, all);
             if (s.HasDim == 1) Put(ref held.Dim, s.Dim, _dim, all);
-            Put(ref held.Pattern, s.Pattern, _pattern, all);
-            if (s.Pattern != 0)
+            if (_patterned)
             {
                 Put(ref held.Speed, s.Speed, _speed, all);
                 Put(ref held.Fill, s.Fill, _fill, all);
@@ -311,9 +356,9 @@ public sealed unsafe class LitShader : IDisposable
             Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
         }
 
-        private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
-        private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec2);
-        private void Set(int loc, float v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Float);
+        private static void Set(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+        private static void Set(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
+        private static void Set(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
 
         public void Dispose() => Raylib.UnloadShader(_shader);
     }
@@ -322,7 +367,7 @@ public sealed unsafe class LitShader : IDisposable
     private struct Surface
     {
         public Vector4 Base, Tint, Top, Bot, Front, Side, Dim;
-        public int Gradient, HasDim, Emissive, Pattern;
+        public int Gradient, HasDim, Emissive;
         public float Speed, Fill;
 
         public static Surface Of(DishDash.Platform.Rendering.Material material, PropertyValues overrides)
@@ -334,7 +379,6 @@ public sealed unsafe class LitShader : IDisposable
                 Tint = Lookup(props, overrides, ShaderProperty.ColorA2, Vector4.One),
                 Gradient = Has(props, overrides, ShaderProperty.TopColor) ? 1 : 0,
                 HasDim = Has(props, overrides, ShaderProperty.ColorDimExtra) ? 1 : 0,
-                Pattern = (int)material.Pattern,
                 Emissive = material.Emissive ? 1 : 0,
             };
             if (s.Gradient == 1)
