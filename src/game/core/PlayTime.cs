@@ -11,9 +11,12 @@ public class PlayTime : MonoSingleton<PlayTime>, IUpdatable
     private float currentPlayTimeInSeconds;
     private float totalPlayTimeInSeconds;
 
-    protected override void Awake() => GameObject.Engine!.Quitting += TotalPlayTimeKaydet;
-
-    protected override void Start() => totalPlayTimeInSeconds = Prefs.GetFloat(TotalKey);
+    // The total is read at once: a game that quits before this object's first frame saves it back unchanged.
+    protected override void Awake()
+    {
+        totalPlayTimeInSeconds = Prefs.GetFloat(TotalKey);
+        GameObject.Engine!.Quitting += TotalPlayTimeKaydet;
+    }
 
     protected override void OnDestroy() => GameObject.Engine!.Quitting -= TotalPlayTimeKaydet;
 

@@ -42,4 +42,15 @@ public class PlayTimeTests
         world.Engine.Quit();
         Assert.Equal(3f, Prefs.GetFloat(PlayTime.TotalKey), 0.05f);
     }
+
+    [Fact]
+    public void Quitting_in_the_frame_it_was_made_keeps_the_stored_total()
+    {
+        // A game stopped by a signal in the frame a level's scene loads quits before that scene's first step.
+        using var world = new TestWorld();
+        Prefs.SetFloat(PlayTime.TotalKey, 100f);
+        TestWorld.Add<PlayTime>();
+        world.Engine.Quit();
+        Assert.Equal(100f, Prefs.GetFloat(PlayTime.TotalKey));
+    }
 }
