@@ -1,5 +1,7 @@
 namespace DishDash.Platform.Core;
 
+using DishDash.Platform.Physics;
+
 /// <summary>
 /// A node of the scene (or of a template): a name, a tag, a layer, an active flag, a transform and components.
 /// Created in the running engine's scene; children of a template are template objects themselves.
@@ -11,6 +13,11 @@ public sealed class GameObject : ILiveObject
 
     internal bool Destroyed;
     internal bool ActiveInHierarchyCache;
+
+    // Colliders ask on every move whether their object hears trigger contacts and which body carries them; most
+    // objects have neither, so these counts answer without a look through the components.
+    internal int TriggerListeners;
+    internal int BodiesInWorld;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -76,7 +83,7 @@ public sealed class GameObject : ILiveObject
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T { GameObject = this };
-        _components.Add(component);
+        Attach(component);
         Engine?.RegisterComponent(component);
         return component;
     }
@@ -84,10 +91,19 @@ public sealed class GameObject : ILiveObject
     internal void AttachCopy(Component component)
     {
         component.GameObject = this;
-        _components.Add(component);
+        Attach(component);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    private void Attach(Component component)
+    {
+        _components.Add(component);
+        if (component is ITriggerEnterListener or ITriggerExitListener) TriggerListeners++;
+    }
+
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component) && component is ITriggerEnterListener or ITriggerExitListener) TriggerListeners--;
+    }
 
     public T? GetComponent<T>() where T : class
     {

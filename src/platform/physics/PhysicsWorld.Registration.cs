@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
         if (body.Index >= 0) return;
         body.World = this;
         body.Index = _bodies.Count;
+        body.GameObject.BodiesInWorld++;
         body.HasLastPosition = false;
         body.WakeUp();
         _bodies.Add(body);
@@ -66,6 +67,7 @@ public sealed partial class PhysicsWorld
         last.Index = body.Index;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.Index = -1;
+        body.GameObject.BodiesInWorld--;
         body.World = null;
         _scratch.Clear();
         _scratch.AddRange(body.Colliders);
@@ -99,13 +101,7 @@ public sealed partial class PhysicsWorld
     private static bool HearsContacts(Collider c) =>
         HasListener(c.GameObject) || (c.Body is { } body && body.GameObject != c.GameObject && HasListener(body.GameObject));
 
-    private static bool HasListener(GameObject go)
-    {
-        var list = go.Components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is ITriggerEnterListener or ITriggerExitListener) return true;
-        return false;
-    }
+    private static bool HasListener(GameObject go) => go.TriggerListeners > 0;
 
     // Keeps the listeners' grid in step: a collider is in it, at its current bounds, exactly while it listens.
     private void PlaceListener(Collider c, bool listens)
@@ -120,6 +116,7 @@ public sealed partial class PhysicsWorld
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
+            if (t.GameObject.BodiesInWorld == 0) continue;
             var list = t.GameObject.Components;
             for (int i = 0; i < list.Count; i++)
                 if (list[i] is Rigidbody { Index: >= 0 } body) return body;

@@ -98,6 +98,35 @@ public sealed class TriggerContactTests : IDisposable
     }
 
     [Fact]
+    public void Once_its_listener_and_its_body_are_destroyed_a_moved_collider_is_carried_by_the_body_above_and_heard_by_no_one()
+    {
+        var cart = new GameObject("cart");
+        Body(cart, kinematic: true);
+        var tray = new GameObject("tray", cart.Transform);
+        var trayBody = Body(tray, kinematic: true);
+        var plate = Sphere("plate", Vector3.Zero, 0.5f, trigger: true);
+        plate.Transform.SetParent(tray.Transform, keepWorldPose: true);
+        var log = Listen(plate);
+        Box("coin", Vector3.Zero, Vector3.One);
+        var collider = plate.GetComponent<SphereCollider>()!;
+        _engine.Step(Frame);
+        Assert.Equal(["plate+coin"], _calls);
+        Assert.Same(trayBody, collider.AttachedRigidbody);
+
+        log.Destroy();
+        trayBody.Destroy();
+        _engine.Step(Frame);
+        plate.Transform.Position = new Vector3(5f, 0f, 0f);
+        _engine.Step(Frame);
+        plate.Transform.Position = Vector3.Zero;
+        _engine.Step(Frame);
+
+        Assert.Equal(["plate+coin"], _calls);
+        Assert.Same(cart.GetComponent<Rigidbody>(), collider.AttachedRigidbody);
+        Assert.Equal(0, _engine.Physics.ContactPairs);
+    }
+
+    [Fact]
     public void A_disabled_collider_has_no_contacts_and_disabling_one_ends_its_contact()
     {
         var chef = Sphere("chef", Vector3.Zero, 0.5f, trigger: true);
