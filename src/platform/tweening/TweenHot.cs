@@ -34,16 +34,17 @@ internal struct TweenHot
     /// <see cref="Skip"/>: dead or driven by a sequence. <see cref="CheckTarget"/>: the target may have died (it was destroyed,
     /// or it can only be asked), so the pass asks it. <see cref="PlainLoop"/>: endless, with nothing to call at a loop's end.
     /// <see cref="Yoyo"/> and <see cref="Incremental"/> are the loop type (neither is Restart), so the pass reads it with the rest.
-    /// <see cref="OwnTimeScale"/>: <see cref="Speed"/> is not 1.
+    /// <see cref="OwnTimeScale"/>: <see cref="Speed"/> is not 1. <see cref="ByObject"/>: the kind is None.
     /// </summary>
     public const int Skip = 1, Paused = 2, PlayFired = 4, InDelay = 8, Unscaled = 16, HasUpdate = 32, CheckTarget = 64, PlainLoop = 128,
-        Yoyo = 256, Incremental = 512, OwnTimeScale = 1024;
+        Yoyo = 256, Incremental = 512, OwnTimeScale = 1024, ByObject = 2048;
 
     /// <summary>
     /// The flags that take a tween off the pass's common course unless they read just <see cref="PlayFired"/>.
-    /// Incremental loops are rare enough to take the full step every frame.
+    /// Incremental loops are rare enough to take the full step every frame; a tween that writes through its object
+    /// has its own frame.
     /// </summary>
-    public const int OffCourse = Skip | Paused | PlayFired | InDelay | CheckTarget | Incremental;
+    public const int OffCourse = Skip | Paused | PlayFired | InDelay | CheckTarget | Incremental | ByObject;
 
     /// <summary>The plug's object: a transform, or a callback's state.</summary>
     public object? Ref1;
@@ -83,7 +84,13 @@ internal struct TweenHot
         Speed = 1f;
         Overshoot = Easing.DefaultOvershoot;
         Ease = (byte)Tweening.Ease.OutQuad;
-        Kind = (byte)PlugKind.None;
+        SetKind(PlugKind.None);
+    }
+
+    public void SetKind(PlugKind kind)
+    {
+        Kind = (byte)kind;
+        Set(ByObject, kind == PlugKind.None);
     }
 
     /// <summary>Writes the value at the row's clock, as its tweener would, through a wrapper that logs what a value callback throws.</summary>
@@ -93,24 +100,28 @@ internal struct TweenHot
         int flags = h.Flags;
         float e = Easing.Fast((Ease)h.Ease, Unwound(ref h, flags, h.Duration > 0f ? h.InLoop / h.Duration : 1f), in h.Overshoot);
         if ((flags & Incremental) != 0) e += h.Loop;
-        Put(ref h, e, direct: false);
+        Put(ref h, e, null, 0);
     }
 
     /// <summary>
-    /// The pass's write at the fraction <paramref name="x"/> of a restarting or yoyo loop (it steps incremental ones in
-    /// full). It reports for the tween itself, so a value callback is called as it is.
+    /// The write of <paramref name="pass"/> for its tween at <paramref name="at"/>, at the fraction <paramref name="x"/> of
+    /// a restarting or yoyo loop (it steps incremental ones in full). The pass reports for the tween itself, so a value
+    /// callback is called as it is.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void WriteInPass(ref TweenHot h, int flags, float x) =>
-        Put(ref h, Easing.Fast((Ease)h.Ease, Unwound(ref h, flags, x), in h.Overshoot), direct: true);
+    public static void WriteInPass(ref TweenHot h, int flags, float x, TweenSystem pass, int at) =>
+        Put(ref h, Easing.Fast((Ease)h.Ease, Unwound(ref h, flags, x), in h.Overshoot), pass, at);
 
     /// <summary>The fraction of a yoyo's backward loop runs backwards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Unwound(ref TweenHot h, int flags, float x) => (flags & Yoyo) != 0 && (h.Loop & 1) != 0 ? 1f - x : x;
 
-    /// <summary>start + change × <paramref name="e"/>, through the same transform setters and callbacks its plug uses.</summary>
+    /// <summary>
+    /// start + change × <paramref name="e"/>, through the same transform setters and callbacks its plug uses. In a pass, a
+    /// value callback is called as it is, once the pass knows where it stands; elsewhere through a wrapper that logs.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Put(ref TweenHot h, float e, bool direct)
+    private static void Put(ref TweenHot h, float e, TweenSystem? pass, int at)
     {
         switch ((PlugKind)h.Kind)
         {
@@ -123,12 +134,22 @@ internal struct TweenHot
                 break;
             }
             case PlugKind.StateFloat:
-                if (direct) Unsafe.As<Action<object?, float>>(h.Ref2)!(h.Ref1, h.Start.X + h.Change.X * e);
-                else SendState(h.Ref1, h.Ref2, h.Start.X + h.Change.X * e);
+                if (pass == null)
+                {
+                    SendState(h.Ref1, h.Ref2, h.Start.X + h.Change.X * e);
+                    break;
+                }
+                pass.EnterValueCallback(at);
+                Unsafe.As<Action<object?, float>>(h.Ref2)!(h.Ref1, h.Start.X + h.Change.X * e);
                 break;
             case PlugKind.FloatCallback:
-                if (!direct) Send(h.Ref2, h.Start.X + h.Change.X * e);
-                else if (h.Ref2 != null) Unsafe.As<Action<float>>(h.Ref2)(h.Start.X + h.Change.X * e);
+                if (pass == null)
+                {
+                    Send(h.Ref2, h.Start.X + h.Change.X * e);
+                    break;
+                }
+                pass.EnterValueCallback(at);
+                if (h.Ref2 != null) Unsafe.As<Action<float>>(h.Ref2)(h.Start.X + h.Change.X * e);
                 break;
             default: RenderRare(ref h, e); break;
         }

@@ -115,7 +115,7 @@ public sealed class TweenSystem
             if (inLoop >= duration)
             {
                 // Endless loops with nothing to call at the boundary wrap here; any other loop's end takes the full step.
-                if ((flags & TweenHot.PlainLoop) == 0 || h.Kind == (byte)PlugKind.None || !(duration > 0f))
+                if ((flags & TweenHot.PlainLoop) == 0 || !(duration > 0f))
                 {
                     StepAt(i, dt);
                     continue;
@@ -128,40 +128,44 @@ public sealed class TweenSystem
                 while (inLoop >= duration);
             }
             h.InLoop = inLoop;
-            int kind = h.Kind;
-            if (kind >= (byte)PlugKind.FloatCallback)
-            {
-                if (kind == (byte)PlugKind.None)
-                {
-                    _cursor = i;
-                    _active[i].RenderWithinLoop(inLoop - dt);
-                    if ((flags & TweenHot.HasUpdate) != 0) _active[i].FireUpdate();
-                    continue;
-                }
-                _cursor = ~i;
-            }
-            TweenHot.WriteInPass(ref h, flags, inLoop / duration);
+            TweenHot.WriteInPass(ref h, flags, inLoop / duration, this, i);
             if ((flags & TweenHot.HasUpdate) != 0) _active[i].FireUpdate();
         }
     }
 
+    /// <summary>A value callback of the tween at <paramref name="i"/> is about to run: what it throws is logged as its update's.</summary>
+    internal void EnterValueCallback(int i) => _cursor = ~i;
+
     /// <summary>
-    /// A tween off the common course: skipped, asked about its target, paused, or not yet playing past its delay.
-    /// False when the common frame applies after all (its live target was asked and is alive).
+    /// A tween off the common course: skipped, asked about its target, paused, not yet playing past its delay, looping
+    /// incrementally, or writing through its own object. False when the common frame applies after all (its live
+    /// target was asked and is alive).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool Irregular(int i, int flags)
     {
         if ((flags & TweenHot.Skip) != 0) return true;
         _cursor = i;
-        if ((flags & TweenHot.CheckTarget) != 0 && _active[i].TargetDied)
+        var tween = _active[i];
+        if ((flags & TweenHot.CheckTarget) != 0 && tween.TargetDied)
         {
-            _active[i].KillNow();
+            tween.KillNow();
             return true;
         }
         if ((flags & TweenHot.Paused) != 0) return true;
-        if ((flags & (TweenHot.PlayFired | TweenHot.InDelay | TweenHot.Incremental)) == TweenHot.PlayFired) return false;
-        _active[i].Advance(((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * _active[i].H.Speed);
+        if ((flags & (TweenHot.PlayFired | TweenHot.InDelay | TweenHot.Incremental | TweenHot.ByObject)) == TweenHot.PlayFired) return false;
+        ref var h = ref tween.H;
+        float dt = ((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * h.Speed;
+        float inLoop = h.InLoop + dt;
+        // The common frame of a tween its object writes: inside its loop, the object renders it there.
+        if ((flags & (TweenHot.PlayFired | TweenHot.InDelay | TweenHot.Incremental)) == TweenHot.PlayFired && !(dt < Tween.Stillness) && !(inLoop >= h.Duration))
+        {
+            h.InLoop = inLoop;
+            tween.RenderWithinLoop(inLoop - dt);
+            if ((flags & TweenHot.HasUpdate) != 0) tween.FireUpdate();
+            return true;
+        }
+        tween.Advance(dt);
         return true;
     }
 

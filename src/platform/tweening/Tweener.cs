@@ -117,7 +117,7 @@ internal sealed class PlugTweener<T, TMath, TPlug> : Tweener<T>
 
     internal void BindPlug()
     {
-        H.Kind = HotMath ? (byte)Plug.Bind(ref H) : (byte)PlugKind.None;
+        H.SetKind(HotMath ? Plug.Bind(ref H) : PlugKind.None);
         ValuesChanged();
     }
 

@@ -1,6 +1,8 @@
 namespace DishDash.Platform.Tests.Tweening;
 
+using DishDash.Platform.Rendering;
 using DishDash.Platform.Tweening;
+using DishDash.Platform.Ui;
 
 public sealed class CallbackOrderTests : TweenTestBase
 {
@@ -21,6 +23,44 @@ public sealed class CallbackOrderTests : TweenTestBase
         Trace.Clear();
         Step(3);
         Assert.Empty(Trace);
+    }
+
+    /// <summary>Some kinds the pass writes from its table, the rest their own objects write: each updates every frame.</summary>
+    [Theory]
+    [InlineData("move")]
+    [InlineData("value")]
+    [InlineData("colour")]
+    [InlineData("rotation")]
+    [InlineData("sequence")]
+    public void Every_kind_of_tween_moves_on_and_calls_its_update_each_frame(string kind)
+    {
+        var t = NewTransform();
+        var m = new Material("m", Color.White);
+        float value = 0f;
+        Tween tween = kind switch
+        {
+            "move" => t.TweenLocalMoveX(1f, 1f),
+            "value" => Tween.Float(0f, 1f, 1f, v => value = v),
+            "colour" => m.TweenColor(Color.Black, 1f),
+            "rotation" => t.TweenRotate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), 1f),
+            _ => Tween.Sequence().Append(t.TweenLocalMoveX(1f, 1f).SetEase(Ease.Linear)),
+        };
+        int updates = 0;
+        tween.SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => updates++);
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            Step();
+            Assert.Equal(frame, updates);
+            Near(frame * Dt, tween.Elapsed);
+            float written = kind switch
+            {
+                "value" => value,
+                "colour" => 1f - m.Color.R,
+                "rotation" => 2f * MathF.Asin(t.Rotation.Y),
+                _ => t.LocalPosition.X,
+            };
+            Near(frame * Dt, written);
+        }
     }
 
     [Fact]
