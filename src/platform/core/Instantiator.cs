@@ -90,6 +90,49 @@ public static class Instantiator
         return () => (Component)ctor.Invoke(null);
     }
 
+    /// <summary>
+    /// Makes, on the calling thread, what copying <paramref name="original"/> will need: each component type's
+    /// constructor and compiled copier, and the plans of the lists, arrays and records its fields hold. A host calls it
+    /// on a worker for a tree its first scene copies, so that copy goes at full speed; anything missed here is made
+    /// at the copy as before.
+    /// </summary>
+    public static void Prepare(GameObject original)
+    {
+        var components = new HashSet<Type>();
+        Collect(original, components);
+        var copied = new HashSet<Type>(components);
+        foreach (var type in components)
+        {
+            Factories.GetOrAdd(type, MakeFactory);
+            PrepareFields(type, copied);
+        }
+        foreach (var type in copied)
+        {
+            if (type.IsValueType || !Compiling.TryAdd(type, true)) continue;
+            try { Copiers.TryAdd(type, MakeCopier(type)); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException) { }
+        }
+    }
+
+    private static void Collect(GameObject go, HashSet<Type> types)
+    {
+        foreach (var c in go.Components)
+            if (c is not Transform) types.Add(c.GetType());
+        foreach (var child in go.Transform.Children) Collect(child.GameObject, types);
+    }
+
+    // The declared types of records and of collections' items: a field holding a subtype is planned at its copy.
+    private static void PrepareFields(Type type, HashSet<Type> seen)
+    {
+        foreach (var plan in Plans.GetOrAdd(type, MakePlan))
+        {
+            var field = plan.Field.FieldType;
+            var item = plan.Kind is Kind.Array or Kind.List ? Collections.GetOrAdd(field, MakeCollectionInfo) : null;
+            var record = plan.Kind == Kind.Record ? field : item is { ElementKind: Kind.Record } ? item.ElementType : null;
+            if (record != null && !record.IsAbstract && seen.Add(record)) PrepareFields(record, seen);
+        }
+    }
+
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         var type = from.GetType();
@@ -209,11 +252,13 @@ public static class Instantiator
             return new CollectionInfo(element, KindOf(element), null);
         }
         var item = type.GetGenericArguments()[0];
-        var capacity = Expression.Parameter(typeof(int), "capacity");
-        var make = Expression.Lambda<Func<int, IList>>(
-            Expression.Convert(Expression.New(type.GetConstructor([typeof(int)])!, capacity), typeof(IList)), capacity).Compile();
-        return new CollectionInfo(item, KindOf(item), make);
+        return new CollectionInfo(item, KindOf(item), NewListMethod.MakeGenericMethod(item).CreateDelegate<Func<int, IList>>());
     }
+
+    // A delegate over a generic method costs a fraction of a compiled expression, and first copies wait for it.
+    private static readonly MethodInfo NewListMethod = typeof(Instantiator).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static List<T> NewList<T>(int capacity) => new(capacity);
 
     private static Delegate Rebind(Delegate d, Dictionary<object, object> map)
     {

@@ -50,6 +50,41 @@ public sealed class InstantiateTests : IDisposable
         Assert.Contains("Child=element copy", Fields(bySlowCopy, bySlowCopy), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A worker prepares a tree while the game's thread copies it: the first copies go field by field, later ones
+    /// through the copiers and list makers the worker made, and every copy comes out alike.
+    /// </summary>
+    [Fact]
+    public void Copies_made_while_a_worker_prepares_their_tree_are_alike()
+    {
+        var template = GameObject.CreateTemplate("crate");
+        var lid = new GameObject("lid", template.Transform);
+        var crate = template.AddComponent<Crate>();
+        crate.Lid = lid;
+        crate.Slots = [new Slot { Target = lid.Transform, Count = 2 }];
+        crate.Parts = [lid.Transform, template.Transform];
+        crate.Value = new Pair { Object = lid, Weight = 0.5f };
+
+        var shapes = new List<string> { CrateShape(Scene.Instantiate(template), crate) };
+        var worker = new Thread(() => Instantiator.Prepare(template));
+        worker.Start();
+        for (int i = 0; i < 5000 && worker.IsAlive; i++) shapes.Add(CrateShape(Scene.Instantiate(template), crate));
+        worker.Join();
+        shapes.Add(CrateShape(Scene.Instantiate(template), crate));
+
+        Assert.Equal("lid=own slots=new,own,2 parts=own,root value=own,0.5", shapes[0]);
+        Assert.All(shapes, s => Assert.Equal(shapes[0], s));
+    }
+
+    private static string CrateShape(GameObject copy, Crate original)
+    {
+        var c = copy.GetComponent<Crate>()!;
+        var lid = copy.Transform.Children[0].GameObject;
+        string Own(object? o) => o == lid || o == lid.Transform ? "own" : o == copy.Transform ? "root" : "other";
+        return $"lid={Own(c.Lid)} slots={(c.Slots == original.Slots || c.Slots[0] == original.Slots[0] ? "shared" : "new")},{Own(c.Slots[0].Target)},{c.Slots[0].Count} " +
+            $"parts={string.Join(",", c.Parts.Select(Own))} value={Own(c.Value.Object)},{c.Value.Weight.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+    }
+
     /// <summary>Every field, deeply, with references named (the copy itself as "self", so two copies compare).</summary>
     private static string Shape(object? value, Holder self) => value switch
     {

@@ -64,3 +64,12 @@ internal sealed class Holder : Component
     public void Mark() => Marks++;
     public int Marks;
 }
+
+/// <summary>A component no other test copies, so its first copies are its very first.</summary>
+internal sealed class Crate : Component
+{
+    public GameObject? Lid;
+    public List<Slot> Slots = [];
+    public Transform[] Parts = [];
+    public Pair Value;
+}

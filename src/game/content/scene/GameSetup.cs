@@ -26,12 +26,13 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Starts building the first built-in level's template and the sound bank on workers while the host opens its
-    /// window and its saves: whichever level the game then plays finds it built, or the builders' code warm.
+    /// Starts building the first built-in level's template (and what copying it needs) and the sound bank on workers
+    /// while the host opens its window and its saves: whichever level the game then plays finds it built, or the
+    /// builders' code warm.
     /// </summary>
     public static void WarmUp()
     {
-        _ = Task.Run(static () => LevelCatalog.EmbeddedTemplates()[0].Template);
+        _ = Task.Run(static () => Instantiator.Prepare(LevelCatalog.EmbeddedTemplates()[0].Template));
         SoundBank.WarmUp();
     }
 
