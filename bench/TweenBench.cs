@@ -139,8 +139,9 @@ public sealed class TweenQuick : IQuickBench
             load.AdvancePlain();
         }
 
-        // Interleaved, so a noisy spell on the shared machine hits all three alike.
-        const int rounds = 400;
+        // Interleaved, so a noisy spell on the shared machine hits all three alike, and enough rounds (passes of tens
+        // of µs) that one spell does not move the medians.
+        const int rounds = 2000;
         var tweens = new double[rounds];
         var hand = new double[rounds];
         var plain = new double[rounds];
