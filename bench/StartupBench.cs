@@ -7,7 +7,8 @@ using System.Text.Json;
 /// Start-up as a player meets it: the published (precompiled) game started afresh, timed from the process start to
 /// the end of its first frame (the run's summary line, printed once its single frame is done), headless and in a
 /// window; and level 1 of a fresh process played headless by the bot at the 60 Hz step, as a multiple of real time:
-/// its frames alone (the warm-up this figure watches), and with the first scene load before them. Medians of five runs.
+/// its frames alone (the warm-up this figure watches), and with the first scene load before them, which is also given
+/// alone (the process's first load, cold). Medians of five runs.
 /// </summary>
 public sealed class StartupQuick : IQuickBench
 {
@@ -29,9 +30,10 @@ public sealed class StartupQuick : IQuickBench
                 ? "first_frame_window_ms: unavailable (no display and no Xvfb)"
                 : $"first_frame_window_ms: {Spread(Times(game, display))}");
         }
-        var (frames, withLoad) = Level1Speeds(game);
+        var (frames, withLoad, firstLoads) = Level1Speeds(game);
         output.WriteLine($"level1_speed_x: {Spread(frames)}");
         output.WriteLine($"level1_speed_with_load_x: {Spread(withLoad)}");
+        output.WriteLine($"first_scene_load_ms: {Spread(firstLoads)}");
     }
 
     private static string Spread(List<double> values)
@@ -80,10 +82,11 @@ public sealed class StartupQuick : IQuickBench
         }
     }
 
-    private static (List<double> Frames, List<double> WithLoad) Level1Speeds(string game)
+    private static (List<double> Frames, List<double> WithLoad, List<double> FirstLoads) Level1Speeds(string game)
     {
         var speeds = new List<double>();
         var withLoad = new List<double>();
+        var firstLoads = new List<double>();
         for (int i = 0; i < Runs; i++)
         {
             var folder = Directory.CreateTempSubdirectory("dishdash-level1-").FullName;
@@ -104,15 +107,17 @@ public sealed class StartupQuick : IQuickBench
                 var level = json.RootElement.GetProperty("levels")[0];
                 // The level's wall time runs from the process's first scene load to its result.
                 double gameMs = level.GetProperty("game_seconds").GetDouble() * 1000.0, wallMs = level.GetProperty("wall_ms").GetDouble();
-                speeds.Add(gameMs / (wallMs - level.GetProperty("scene_load_ms").GetDouble()));
+                double loadMs = level.GetProperty("scene_load_ms").GetDouble();
+                speeds.Add(gameMs / (wallMs - loadMs));
                 withLoad.Add(gameMs / wallMs);
+                firstLoads.Add(loadMs);
             }
             finally
             {
                 Directory.Delete(folder, recursive: true);
             }
         }
-        return (speeds, withLoad);
+        return (speeds, withLoad, firstLoads);
     }
 
     private static ProcessStartInfo GameStart(string game, string folder, string[] args)
