@@ -12,7 +12,7 @@ using DishDash.Platform.Core;
 using Xunit.Abstractions;
 
 /// <summary>Every level file built into the game, one row each: it reads, builds, keeps the authoring rules and the bot wins it.</summary>
-public class LevelFilesTests(ITestOutputHelper output)
+public class LevelFilesTests
 {
     private const string Prefix = "levels/";
 
@@ -77,33 +77,56 @@ public class LevelFilesTests(ITestOutputHelper output)
         Assert.Equal(firsts.Order(), firsts);
     }
 
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void The_bot_wins_it(string file)
+    /// <summary>How the bot's run of a level went: the first step that did not come, or the result and a summary line.</summary>
+    public sealed record BotRun(string? Missing, LevelResult? Result = null, string Line = "");
+
+    /// <summary>Every level file played by the bot once, all side by side: a level's row waits only for its own run.</summary>
+    public sealed class BotRuns
     {
-        using var game = new GameFixture([Read(file)]);
-        var engine = game.World.Engine;
-        engine.InputSource = GameSetup.CreateAutoplayInput(engine);
-        var results = new List<LevelResult>();
-        LevelResults.Of(engine).Reported += results.Add;
-        try
+        private readonly Dictionary<string, Task<BotRun>> _runs =
+            ResourceNames().Select(n => n[Prefix.Length..]).ToDictionary(file => file, file => Task.Run(() => Play(file)));
+
+        public Task<BotRun> Of(string file) => _runs[file];
+
+        private static BotRun Play(string file)
         {
-            Assert.True(game.World.Host.RunUntil(() => MatchManager.Ins is { isActive: true }, 60 * 40));
-            var match = MatchManager.Required;
-            int wrong = match.falseItems.Count;
-            int right = match.trueItems.Sum(g => g.Count);
-            Assert.True(game.World.Host.RunUntil(() => !match.isActive, 60 * 60));
-            float progress = match.mainFood.progress;
-            Assert.True(game.World.Host.RunUntil(() => results.Count > 0, 60 * 90));
-            var customers = new List<People>();
-            engine.FindAll(customers);
-            output.WriteLine($"{file}: right {right} wrong {wrong} dish {progress:P0} customers {customers.Count} fed {customers.Average(c => c.satiety):P0} " +
-                $"coins {results[0].CoinsBefore}->{results[0].CoinsAfter} seconds {results[0].GameSeconds:0.0}");
+            using var game = new GameFixture([Read(file)]);
+            var engine = game.World.Engine;
+            engine.InputSource = GameSetup.CreateAutoplayInput(engine);
+            var results = new List<LevelResult>();
+            LevelResults.Of(engine).Reported += results.Add;
+            try
+            {
+                if (!game.World.Host.RunUntil(() => MatchManager.Ins is { isActive: true }, 60 * 40)) return new("the counter's game");
+                var match = MatchManager.Required;
+                int wrong = match.falseItems.Count;
+                int right = match.trueItems.Sum(g => g.Count);
+                if (!game.World.Host.RunUntil(() => !match.isActive, 60 * 60)) return new("the end of the counter's game");
+                float progress = match.mainFood.progress;
+                if (!game.World.Host.RunUntil(() => results.Count > 0, 60 * 90)) return new("a level result");
+                var customers = new List<People>();
+                engine.FindAll(customers);
+                return new(null, results[0], $"{file}: right {right} wrong {wrong} dish {progress:P0} customers {customers.Count} fed {customers.Average(c => c.satiety):P0} " +
+                    $"coins {results[0].CoinsBefore}->{results[0].CoinsAfter} seconds {results[0].GameSeconds:0.0}");
+            }
+            finally
+            {
+                LevelResults.Of(engine).Reported -= results.Add;
+            }
         }
-        finally
-        {
-            LevelResults.Of(engine).Reported -= results.Add;
-        }
-        Assert.True(results[0].Won);
+    }
+}
+
+/// <summary>The bot wins every level file built into the game, one row each.</summary>
+public class LevelFilesBotTests(LevelFilesTests.BotRuns runs, ITestOutputHelper output) : IClassFixture<LevelFilesTests.BotRuns>
+{
+    [Theory]
+    [MemberData(nameof(LevelFilesTests.Files), MemberType = typeof(LevelFilesTests))]
+    public async Task The_bot_wins_it(string file)
+    {
+        var run = await runs.Of(file);
+        Assert.True(run.Missing == null, $"{file}: the bot never got to {run.Missing}");
+        output.WriteLine(run.Line);
+        Assert.True(run.Result!.Won);
     }
 }

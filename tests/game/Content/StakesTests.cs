@@ -25,14 +25,18 @@ public class StakesTests
     }
 
     [Fact]
-    public void A_careless_run_of_a_late_level_earns_less_than_a_careful_one_and_can_fail()
+    public async Task A_careless_run_of_a_late_level_earns_less_than_a_careful_one_and_can_fail()
     {
-        var careful = Play(AutoplayStyle.Careful, 1);
+        // Five whole runs, each on its own engine: played side by side.
+        var runs = await Task.WhenAll(
+            new[] { (AutoplayStyle.Careful, 1) }.Concat(Enumerable.Range(1, 4).Select(seed => (AutoplayStyle.Random, seed)))
+                .Select(run => Task.Run(() => Play(run.Item1, run.Item2))));
+        var careful = runs[0];
+        var careless = runs[1..];
         Assert.Equal(LateLevel, careful.Level);
         Assert.True(careful.Won);
         Assert.True(careful.Stars >= 2, $"careful run: {careful.Stars} stars, dish {careful.DishPercent}%");
 
-        var careless = Enumerable.Range(1, 4).Select(seed => Play(AutoplayStyle.Random, seed)).ToList();
         Assert.All(careless, r => Assert.True(r.Earned < careful.Earned, $"careless {r.Earned} vs careful {careful.Earned} coins"));
         Assert.All(careless, r => Assert.True(r.Stars < careful.Stars));
         Assert.Contains(careless, r => !r.Won);
