@@ -4,12 +4,10 @@ using System.Runtime.CompilerServices;
 using DishDash.Platform.Core;
 
 /// <summary>Which value the pass writes straight from a tween's hot row; None sends it through the tween object.</summary>
-/// <remarks>
-/// The axis kinds run X, Y, Z in a row, so the row needs no byte for the axis. The kinds the pass cannot write without
-/// a callback come last, so one comparison tells a transform write from them.
-/// </remarks>
+/// <remarks>The axis kinds run X, Y, Z in a row, so the row needs no byte for the axis.</remarks>
 internal enum PlugKind : byte
 {
+    None,
     Position,
     LocalPosition,
     Euler,
@@ -20,7 +18,6 @@ internal enum PlugKind : byte
     LocalScaleX, LocalScaleY, LocalScaleZ,
     FloatCallback,
     StateFloat,
-    None,
 }
 
 /// <summary>
