@@ -25,6 +25,12 @@ public sealed class TweenSystem
     private int _cursor;
     /// <summary>The running pass's deltas, read from here: as arguments they would be saved and restored around every call.</summary>
     private float _delta, _unscaledDelta;
+    /// <summary>
+    /// The flags of a tween that works its own delta out: off the scaled clock, or at a time scale of its own. A tween on
+    /// the scaled clock at time scale 1 moves by the frame's delta, so only a frame of (almost) no scaled time can hold
+    /// it still, and then every tween works its delta out and checks it.
+    /// </summary>
+    private int _ownClock;
     private Stack<Tween>[] _pools = [];
 
     internal bool NeedsSweep;
@@ -47,6 +53,7 @@ public sealed class TweenSystem
     {
         _delta = deltaTime;
         _unscaledDelta = unscaledDeltaTime;
+        _ownClock = deltaTime >= Tween.Stillness ? TweenHot.Unscaled | TweenHot.OwnTimeScale : -1;
         int count = _count;
         int next = 0;
         while (next < count)
@@ -104,14 +111,17 @@ public sealed class TweenSystem
             if ((flags & TweenHot.OffCourse) != TweenHot.PlayFired && Irregular(i, flags)) continue;
             // Most tweens run on the scaled clock at their own time scale 1: no product on the way to the write.
             float dt = _delta;
-            if ((flags & (TweenHot.Unscaled | TweenHot.OwnTimeScale)) != 0) dt = ((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * h.Speed;
+            if ((flags & _ownClock) != 0)
+            {
+                dt = ((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * h.Speed;
+                if (dt < Tween.Stillness)
+                {
+                    StepAt(i, dt);
+                    continue;
+                }
+            }
             float duration = h.Duration;
             float inLoop = h.InLoop + dt;
-            if (dt < Tween.Stillness)
-            {
-                StepAt(i, dt);
-                continue;
-            }
             if (inLoop >= duration)
             {
                 // Endless loops with nothing to call at the boundary wrap here; any other loop's end takes the full step.

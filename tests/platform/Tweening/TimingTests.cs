@@ -121,6 +121,23 @@ public sealed class TimingTests : TweenTestBase
     }
 
     [Fact]
+    public void A_running_tween_holds_still_without_callbacks_while_the_game_is_paused()
+    {
+        var t = NewTransform();
+        float value = 0f;
+        int updates = 0;
+        t.TweenLocalMoveX(8f, 8f).SetEase(Ease.Linear).OnUpdate(() => updates++);
+        Tween.Float(0f, 8f, 8f, v => value = v).SetEase(Ease.Linear).OnUpdate(() => updates++);
+        Step();
+        Engine.Time.TimeScale = 0f;
+        Step(3);
+        Assert.Equal((2, Dt, Dt), (updates, t.LocalPosition.X, value));
+        Engine.Time.TimeScale = 1f;
+        Step();
+        Assert.Equal((4, 2 * Dt, 2 * Dt), (updates, t.LocalPosition.X, value));
+    }
+
+    [Fact]
     public void Unscaled_tweens_run_while_the_game_is_paused()
     {
         Engine.Time.TimeScale = 0f;
