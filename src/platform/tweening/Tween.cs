@@ -98,7 +98,7 @@ public abstract partial class Tween
     }
     internal bool Unscaled { get => H.Has(TweenHot.Unscaled); set => H.Set(TweenHot.Unscaled, value); }
     internal bool Paused { get => H.Has(TweenHot.Paused); set => H.Set(TweenHot.Paused, value); }
-    internal bool PlayFired { get => H.Has(TweenHot.PlayFired); set => H.Set(TweenHot.PlayFired, value); }
+    internal bool PlayFired { get => !H.Has(TweenHot.PlayDue); set => H.Set(TweenHot.PlayDue, !value); }
     internal int Loop { get => H.Loop; set => H.Loop = value; }
     internal float InLoop { get => H.InLoop; set => H.InLoop = value; }
 

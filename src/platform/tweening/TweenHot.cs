@@ -28,20 +28,22 @@ internal enum PlugKind : byte
 internal struct TweenHot
 {
     /// <summary>
-    /// <see cref="Skip"/>: dead or driven by a sequence. <see cref="CheckTarget"/>: the target may have died (it was destroyed,
+    /// <see cref="Skip"/>: dead or driven by a sequence. <see cref="PlayDue"/>: OnPlay has not fired since the tween last started
+    /// playing (kept the negative way round, so a playing tween has no flag the pass must look past).
+    /// <see cref="CheckTarget"/>: the target may have died (it was destroyed,
     /// or it can only be asked), so the pass asks it. <see cref="PlainLoop"/>: endless, with nothing to call at a loop's end.
     /// <see cref="Yoyo"/> and <see cref="Incremental"/> are the loop type (neither is Restart), so the pass reads it with the rest.
     /// <see cref="OwnTimeScale"/>: <see cref="Speed"/> is not 1. <see cref="ByObject"/>: the kind is None.
     /// </summary>
-    public const int Skip = 1, Paused = 2, PlayFired = 4, InDelay = 8, Unscaled = 16, HasUpdate = 32, CheckTarget = 64, PlainLoop = 128,
+    public const int Skip = 1, Paused = 2, PlayDue = 4, InDelay = 8, Unscaled = 16, HasUpdate = 32, CheckTarget = 64, PlainLoop = 128,
         Yoyo = 256, Incremental = 512, OwnTimeScale = 1024, ByObject = 2048;
 
     /// <summary>
-    /// The flags that take a tween off the pass's common course unless they read just <see cref="PlayFired"/>.
+    /// The flags that take a tween off the pass's common course.
     /// Incremental loops are rare enough to take the full step every frame; a tween that writes through its object
     /// has its own frame.
     /// </summary>
-    public const int OffCourse = Skip | Paused | PlayFired | InDelay | CheckTarget | Incremental | ByObject;
+    public const int OffCourse = Skip | Paused | PlayDue | InDelay | CheckTarget | Incremental | ByObject;
 
     /// <summary>The plug's object: a transform, or a callback's state.</summary>
     public object? Ref1;
@@ -77,7 +79,7 @@ internal struct TweenHot
     {
         ushort skip = (ushort)(Flags & Skip);
         this = default;
-        Flags = skip;
+        Flags = (ushort)(skip | PlayDue);
         Speed = 1f;
         Overshoot = Easing.DefaultOvershoot;
         Ease = (byte)Tweening.Ease.OutQuad;

@@ -108,7 +108,7 @@ public sealed class TweenSystem
             ref var h = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_rows), Unsafe.Add(ref slots, i));
             int flags = h.Flags;
             // One test lets the common tween through: started, past its delay, playing, its target not in doubt.
-            if ((flags & TweenHot.OffCourse) != TweenHot.PlayFired && Irregular(i, flags)) continue;
+            if ((flags & TweenHot.OffCourse) != 0 && Irregular(i, flags)) continue;
             // Most tweens run on the scaled clock at their own time scale 1: no product on the way to the write.
             float dt = _delta;
             if ((flags & _ownClock) != 0)
@@ -163,12 +163,12 @@ public sealed class TweenSystem
             return true;
         }
         if ((flags & TweenHot.Paused) != 0) return true;
-        if ((flags & (TweenHot.PlayFired | TweenHot.InDelay | TweenHot.Incremental | TweenHot.ByObject)) == TweenHot.PlayFired) return false;
+        if ((flags & (TweenHot.PlayDue | TweenHot.InDelay | TweenHot.Incremental | TweenHot.ByObject)) == 0) return false;
         ref var h = ref tween.H;
         float dt = ((flags & TweenHot.Unscaled) != 0 ? _unscaledDelta : _delta) * h.Speed;
         float inLoop = h.InLoop + dt;
         // The common frame of a tween its object writes: inside its loop, the object renders it there.
-        if ((flags & (TweenHot.PlayFired | TweenHot.InDelay | TweenHot.Incremental)) == TweenHot.PlayFired && !(dt < Tween.Stillness) && !(inLoop >= h.Duration))
+        if ((flags & (TweenHot.PlayDue | TweenHot.InDelay | TweenHot.Incremental)) == 0 && !(dt < Tween.Stillness) && !(inLoop >= h.Duration))
         {
             h.InLoop = inLoop;
             tween.RenderWithinLoop(inLoop - dt);
