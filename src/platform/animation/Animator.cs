@@ -110,56 +110,64 @@ public sealed class Animator : Component, ILateUpdatable
     {
         if (!EnsureBound()) return;
         var layers = _controller!.Layers;
+        var plans = _controller.Plans;
         for (int i = 0; i < _layers.Length; i++)
         {
             ref var run = ref _layers[i];
             var layer = layers[i];
+            var plan = plans[i];
             var state = layer.States[run.State];
-            float dt = deltaTime * Speed * state.Speed * (state.SpeedParameter != null ? Get(state.SpeedParameter) : 1f);
+            float dt = deltaTime * Speed * state.Speed * SpeedFactor(plan, run.State);
             float before = run.Entered ? -1e-5f : run.Time;
             run.Entered = false;
             run.Time += dt;
             if (run.From >= 0)
             {
                 var from = layer.States[run.From];
-                run.FromTime += deltaTime * Speed * from.Speed * (from.SpeedParameter != null ? Get(from.SpeedParameter) : 1f);
+                run.FromTime += deltaTime * Speed * from.Speed * SpeedFactor(plan, run.From);
                 run.Fade += deltaTime;
                 if (run.Fade >= run.FadeDuration) run.From = -1;
             }
             if (i == 0 || run.Weight > 0f) FireEvents(i, run.State, state.Clip, before, run.Time);
             if (!IsAlive || _layers.Length == 0) return;
-            TryTransition(ref _layers[i], layer);
+            TryTransition(ref _layers[i], layer, plan);
         }
         ApplyPose();
     }
 
-    // Index loops throughout: the tables are read-only lists, whose enumerators would allocate every frame.
-    private void TryTransition(ref LayerRun run, AnimatorLayer layer)
+    private float SpeedFactor(LayerPlan plan, int state)
     {
-        var any = layer.AnyState;
-        for (int i = 0; i < any.Count; i++)
+        int p = plan.SpeedParameters[state];
+        return p >= 0 ? _values[p] : 1f;
+    }
+
+    // Index loops throughout: the tables are read-only lists, whose enumerators would allocate every frame.
+    private void TryTransition(ref LayerRun run, AnimatorLayer layer, LayerPlan plan)
+    {
+        var any = plan.AnyState;
+        for (int i = 0; i < any.Length; i++)
         {
             var t = any[i];
-            int target = layer.IndexOf(t.Destination);
-            if (target != run.State && Holds(t, run, layer)) { Take(ref run, t, target); return; }
+            if (t.Destination != run.State && Holds(t, run, layer)) { Take(ref run, t); return; }
         }
-        var own = layer.States[run.State].Transitions;
-        for (int i = 0; i < own.Count; i++)
+        var own = plan.Transitions[run.State];
+        for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
-            if (Holds(t, run, layer)) { Take(ref run, t, layer.IndexOf(t.Destination)); return; }
+            if (Holds(t, run, layer)) { Take(ref run, t); return; }
         }
     }
 
-    private bool Holds(AnimatorTransition t, in LayerRun run, AnimatorLayer layer)
+    private bool Holds(TransitionPlan plan, in LayerRun run, AnimatorLayer layer)
     {
+        var t = plan.Transition;
         if (t.ExitTime is { } exit && run.Time / layer.States[run.State].Clip.Length < exit) return false;
         var conditions = t.Conditions;
         if (conditions.Count == 0 && t.ExitTime == null) return false;
         for (int i = 0; i < conditions.Count; i++)
         {
             var c = conditions[i];
-            float v = Get(c.Parameter);
+            float v = _values[plan.ConditionParameters[i]];
             bool ok = c.Mode switch
             {
                 ConditionMode.If => v != 0f,
@@ -172,15 +180,11 @@ public sealed class Animator : Component, ILateUpdatable
         return true;
     }
 
-    private void Take(ref LayerRun run, AnimatorTransition t, int target)
+    private void Take(ref LayerRun run, TransitionPlan plan)
     {
-        var conditions = t.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
-        {
-            int p = _controller!.ParameterIndex(conditions[i].Parameter);
-            if (_controller.Parameters[p].Type == AnimatorParameterType.Trigger) _values[p] = 0f;
-        }
-        Enter(ref run, target, t.Duration);
+        foreach (int p in plan.ConditionParameters)
+            if (_controller!.Parameters[p].Type == AnimatorParameterType.Trigger) _values[p] = 0f;
+        Enter(ref run, plan.Destination, plan.Transition.Duration);
     }
 
     private static void Enter(ref LayerRun run, int state, float fade)

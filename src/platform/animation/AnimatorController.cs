@@ -111,6 +111,7 @@ public sealed class AnimatorController
         Layers = layers;
         for (int i = 0; i < parameters.Count; i++) _parameterIndex[parameters[i].Name] = i;
         foreach (var layer in layers) Validate(layer);
+        Plans = [.. layers.Select(Plan)];
     }
 
     public string Name { get; }
@@ -119,6 +120,19 @@ public sealed class AnimatorController
 
     /// <summary>Index of a parameter, or -1.</summary>
     public int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;
+
+    /// <summary>Per layer, its states, transitions and parameters as indices, for animators to advance by.</summary>
+    internal IReadOnlyList<LayerPlan> Plans { get; }
+
+    private LayerPlan Plan(AnimatorLayer layer) => new()
+    {
+        SpeedParameters = [.. layer.States.Select(s => s.SpeedParameter == null ? -1 : ParameterIndex(s.SpeedParameter))],
+        AnyState = [.. layer.AnyState.Select(t => Plan(layer, t))],
+        Transitions = [.. layer.States.Select(s => s.Transitions.Select(t => Plan(layer, t)).ToArray())],
+    };
+
+    private TransitionPlan Plan(AnimatorLayer layer, AnimatorTransition t) =>
+        new(t, layer.IndexOf(t.Destination), [.. t.Conditions.Select(c => ParameterIndex(c.Parameter))]);
 
     private void Validate(AnimatorLayer layer)
     {
@@ -142,3 +156,18 @@ public sealed class AnimatorController
         if (ParameterIndex(parameter) < 0) throw new ArgumentException($"{Name}/{layer.Name}: no parameter '{parameter}'.");
     }
 }
+
+/// <summary>A layer with its names looked up: an animator's advance reads numbers, not strings, every frame.</summary>
+internal sealed class LayerPlan
+{
+    /// <summary>Per state, the parameter its speed is multiplied by, or -1.</summary>
+    public required int[] SpeedParameters { get; init; }
+
+    public required TransitionPlan[] AnyState { get; init; }
+
+    /// <summary>Per state, its own transitions.</summary>
+    public required TransitionPlan[][] Transitions { get; init; }
+}
+
+/// <summary>A transition with the index of its destination state and of each condition's parameter.</summary>
+internal sealed record TransitionPlan(AnimatorTransition Transition, int Destination, int[] ConditionParameters);

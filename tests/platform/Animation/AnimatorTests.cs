@@ -147,6 +147,37 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Any_state_transitions_lead_to_the_named_state_of_each_layer_and_never_from_a_state_to_itself()
+    {
+        using var engine = new Engine(1);
+        var go = new GameObject("Customer");
+        var animator = go.AddComponent<Animator>();
+        static AnimatorTransition On(string trigger, string to) => new(to, new AnimatorCondition(trigger, ConditionMode.If)) { Duration = 0f };
+        // The layers list their states in different orders, so a state's number differs between them.
+        animator.Controller = new AnimatorController(
+            "Customer",
+            [new AnimatorParameter("Eat", AnimatorParameterType.Trigger), new AnimatorParameter("Hit", AnimatorParameterType.Trigger)],
+            new AnimatorLayer("Body", "Wait",
+                new AnimatorState("Wait", Hold("Wait", 0f)), new AnimatorState("Eat", Hold("Eat", 1f)), new AnimatorState("Hit", Hold("Hit", 2f)))
+            { AnyState = [On("Eat", "Eat"), On("Hit", "Hit")] },
+            new AnimatorLayer("Face", "Wait",
+                new AnimatorState("Hit", Hold("FaceHit", 2f)), new AnimatorState("Wait", Hold("FaceWait", 0f)), new AnimatorState("Eat", Hold("FaceEat", 1f)))
+            { AnyState = [On("Hit", "Hit"), On("Eat", "Eat")] });
+        engine.Step(Frame);
+
+        var seen = new List<string>();
+        foreach (var trigger in new[] { "Eat", "Eat", "Hit", "Eat" })
+        {
+            animator.SetTrigger(trigger);
+            engine.Step(Frame);
+            seen.Add($"{animator.CurrentState(0)}/{animator.CurrentState(1)}/{animator.IsTriggerSet("Eat")}");
+        }
+
+        // A trigger is used up by the first layer it moves; a layer already in the named state leaves it to the next.
+        Assert.Equal(["Eat/Wait/False", "Eat/Eat/False", "Hit/Eat/False", "Eat/Eat/False"], seen);
+    }
+
+    [Fact]
     public void Speed_and_a_speed_parameter_scale_the_clip_and_a_cross_fade_blends_into_the_next_state()
     {
         using var engine = new Engine(1);
