@@ -85,9 +85,11 @@ public static class Instantiator
 
     private static Func<Component> MakeFactory(Type type)
     {
-        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
-        return () => (Component)ctor.Invoke(null);
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
+            throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
+        // The activator calls the constructor directly: a constructor's Invoke compiles an invoke stub per type on the
+        // game's thread, about 40 of them in the first level.
+        return () => (Component)Activator.CreateInstance(type, nonPublic: true)!;
     }
 
     /// <summary>
