@@ -6,10 +6,11 @@ using Raylib_cs;
 /// <summary>
 /// The shader of the 3D pass: a base colour lit by one directional light and ambient light, the four-colour gradient
 /// by local surface normal, a second tint, a colour for the unlit side, scrolling stripes, a filling ring and fog
-/// towards the background. One source is built per face kind and pattern, each on first use: the software
-/// rasteriser runs a uniform branch's both sides at every pixel, so a pixel pays only for what its surface shows.
-/// Meshes whose faces are flat get light, gradient and the unlit colour per vertex, which is exact for them; curved
-/// meshes keep them per pixel. Stripes, ring and fog stay per pixel. Uniform locations are looked up once.
+/// towards the background. One source is built per face kind and pattern (and for curved faces per gradient and
+/// unlit colour), each on first use: the software rasteriser runs a uniform branch's both sides at every pixel, so a
+/// pixel pays only for what its surface shows. Meshes whose faces are flat get light, gradient and the unlit colour
+/// per vertex, which is exact for them; curved meshes keep them per pixel. Stripes, ring and fog stay per pixel.
+/// Uniform locations are looked up once.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -31,7 +32,7 @@ public sealed unsafe class LitShader : IDisposable
         vec4 Shade(vec3 localNormal, vec3 worldNormal, vec4 color, out float light)
         {
             vec4 albedo = uBase;
-            if (uGradient == 1)
+            if (GRADIENT)
             {
                 vec3 n = normalize(localNormal);
                 vec3 w = n * n;
@@ -50,7 +51,7 @@ public sealed unsafe class LitShader : IDisposable
         // The unlit side's colour after any pattern has darkened the lit one.
         vec3 Dim(vec3 color, float light)
         {
-            return uEmissive == 0 && uHasDim == 1 ? mix(uDim.rgb, color, light) : color;
+            return uEmissive == 0 && DIMMED ? mix(uDim.rgb, color, light) : color;
         }
         """;
 
@@ -157,8 +158,8 @@ public sealed unsafe class LitShader : IDisposable
 
     private const int Patterns = 3;
 
-    // Flat builds first, then curved, each by pattern; made on first use.
-    private readonly Variant?[] _variants = new Variant?[2 * Patterns];
+    // Flat builds by pattern first, then curved ones by pattern, gradient and unlit colour; made on first use.
+    private readonly Variant?[] _variants = new Variant?[Patterns * 5];
     private FrameValues _frame;
     private int _frameVersion;
     private Matrix4x4 _viewProjection;
@@ -214,15 +215,16 @@ public sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void Draw(GpuPart part, DishDash.Platform.Rendering.Material material, PropertyValues overrides, Matrix4x4 model)
     {
+        var surface = Surface.Of(material, overrides);
         int pattern = Math.Clamp((int)material.Pattern, 0, Patterns - 1);
-        int slot = (part.Flat ? 0 : Patterns) + pattern;
-        var variant = _variants[slot] ??= new Variant(perPixel: !part.Flat, pattern);
+        int slot = part.Flat ? pattern : Patterns * (1 + surface.Gradient + 2 * surface.HasDim) + pattern;
+        var variant = _variants[slot] ??= new Variant(!part.Flat, pattern, surface.Gradient == 1, surface.HasDim == 1);
         if (variant != _current)
         {
             variant.Use(in _frame, _frameVersion);
             _current = variant;
         }
-        variant.SetSurface(material, overrides);
+        variant.SetSurface(in surface);
         variant.SetMatrices(model, model * _viewProjection);
         Rlgl.EnableVertexArray(part.Mesh.VaoId);
         Rlgl.DrawVertexArrayElements(0, part.Mesh.TriangleCount * 3, null);
@@ -266,9 +268,12 @@ public sealed unsafe class LitShader : IDisposable
         private bool _holdsAny;
         private int _frameVersion = -1;
 
-        public Variant(bool perPixel, int pattern)
+        /// <summary>A build for flat or curved (<paramref name="perPixel"/>) faces; a curved one holds gradient and unlit colour fixed.</summary>
+        public Variant(bool perPixel, int pattern, bool gradient, bool dimmed)
         {
-            string header = "#version 330\n" + (perPixel ? "#define PER_PIXEL\n" : "") + $"#define PATTERN {pattern}\n";
+            string header = "#version 330\n" + $"#define PATTERN {pattern}\n" + (perPixel
+                ? $"#define PER_PIXEL\n#define GRADIENT {Flag(gradient)}\n#define DIMMED {Flag(dimmed)}\n"
+                : "#define GRADIENT (uGradient == 1)\n#define DIMMED (uHasDim == 1)\n");
             _shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
             if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 needed).");
             _patterned = pattern != 0;
@@ -308,10 +313,11 @@ public sealed unsafe class LitShader : IDisposable
 
         private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
+        private static string Flag(bool on) => on ? "true" : "false";
+
         /// <summary>Sets the surface uniforms of the bound program, leaving out those that already hold the value.</summary>
-        public void SetSurface(DishDash.Platform.Rendering.Material material, PropertyValues overrides)
+        public void SetSurface(in Surface s)
         {
-            var s = Surface.Of(material, overrides);
             ref var held = ref _held;
             bool all = !_holdsAny;
             _holdsAny = true;
