@@ -22,8 +22,9 @@ public sealed class Engine : IDisposable
     private readonly List<GameObject> _objects = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
-    private readonly List<IUpdatable> _updatables = [];
-    private readonly List<ILateUpdatable> _lateUpdatables = [];
+    // Each kept beside its component, so the frame's loops test it without a cast.
+    private readonly List<(Component Component, IUpdatable Updatable)> _updatables = [];
+    private readonly List<(Component Component, ILateUpdatable Updatable)> _lateUpdatables = [];
     private readonly List<GameObject> _pendingDestroyObjects = [];
     private readonly List<Component> _pendingDestroyComponents = [];
     private readonly List<Component> _pendingAwake = [];
@@ -214,8 +215,8 @@ public sealed class Engine : IDisposable
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
             Guard(c, static x => x.Start());
-            if (c is IUpdatable u) _updatables.Add(u);
-            if (c is ILateUpdatable l) _lateUpdatables.Add(l);
+            if (c is IUpdatable u) _updatables.Add((c, u));
+            if (c is ILateUpdatable l) _lateUpdatables.Add((c, l));
         }
         _pendingStart.Clear();
     }
@@ -225,8 +226,7 @@ public sealed class Engine : IDisposable
         int count = _updatables.Count;
         for (int i = 0; i < count; i++)
         {
-            var u = _updatables[i];
-            var c = (Component)u;
+            var (c, u) = _updatables[i];
             if (!c.IsActiveAndEnabled) continue;
             try { u.Update(); }
             catch (Exception e) { Report(c, e); }
@@ -238,8 +238,7 @@ public sealed class Engine : IDisposable
         int count = _lateUpdatables.Count;
         for (int i = 0; i < count; i++)
         {
-            var u = _lateUpdatables[i];
-            var c = (Component)u;
+            var (c, u) = _lateUpdatables[i];
             if (!c.IsActiveAndEnabled) continue;
             try { u.LateUpdate(); }
             catch (Exception e) { Report(c, e); }
@@ -332,8 +331,8 @@ public sealed class Engine : IDisposable
     private void RemoveRetiredComponents()
     {
         _components.RemoveAll(static c => !c.IsAlive);
-        _updatables.RemoveAll(static u => !((Component)u).IsAlive);
-        _lateUpdatables.RemoveAll(static u => !((Component)u).IsAlive);
+        _updatables.RemoveAll(static u => !u.Component.IsAlive);
+        _lateUpdatables.RemoveAll(static u => !u.Component.IsAlive);
         _retiredComponents = 0;
     }
 

@@ -22,6 +22,8 @@ public sealed class Canvas : Component, IUpdatable
     public static readonly Vector2 ReferenceResolution = new(ReferenceWidth, ReferenceHeight);
 
     [NotCopied] private RectTransform? _rect;
+    // Its engine's, kept from the first use: the per-frame update would otherwise look it up by engine each time.
+    [NotCopied] private UiSystem? _system;
     [NotCopied] internal int Registration;
 
     /// <summary>A canvas starts as a screen-space one and is fitted to the screen when created: set this before placing a world canvas.</summary>
@@ -32,12 +34,14 @@ public sealed class Canvas : Component, IUpdatable
 
     protected internal override void Awake() => FitScreen();
 
-    protected internal override void OnEnable() => UiSystem.Of(GameObject.Engine!).Register(this);
+    private UiSystem Ui => _system ??= UiSystem.Of(GameObject.Engine!);
 
-    protected internal override void OnDisable() => UiSystem.Of(GameObject.Engine!).Unregister(this);
+    protected internal override void OnEnable() => Ui.Register(this);
+
+    protected internal override void OnDisable() => Ui.Unregister(this);
 
     /// <summary>Dispatches the frame's pointer events (once per frame, whichever canvas updates first).</summary>
-    public void Update() => UiSystem.Of(GameObject.Engine!).ProcessPointer();
+    public void Update() => Ui.ProcessPointer();
 
     /// <summary>A screen-space canvas covers the reference resolution and sits where its space meets world space.</summary>
     internal void FitScreen()
