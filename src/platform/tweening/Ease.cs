@@ -32,7 +32,8 @@ public static class Easing
         return Evaluate(ease, x, overshoot);
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    // No AggressiveOptimization here or on the pass's senders: it keeps a method out of the precompiled image, and the
+    // JIT then compiles it fully on the first tween of a run.
     public static float Evaluate(Ease ease, float x, float overshoot = DefaultOvershoot)
     {
         switch (ease)

@@ -50,7 +50,7 @@ public static class TransformTweens
     /// <summary>Swings the local position out by <paramref name="punch"/> and back, ending where it began.</summary>
     public static Tween TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var tween = Tween.SystemOf(t).Create<OffsetPathTweener<LocalPositionPlug>>();
+        var tween = Tween.SystemOf(t).Create(static () => new OffsetPathTweener<LocalPositionPlug>());
         tween.Plug = new() { T = t };
         tween.InitPunch(punch, duration, vibrato, elasticity);
         return tween.SetTarget(t);
@@ -59,7 +59,7 @@ public static class TransformTweens
     /// <summary>Swings the local Euler angles out by <paramref name="punch"/> degrees and back.</summary>
     public static Tween TweenPunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var tween = Tween.SystemOf(t).Create<OffsetPathTweener<LocalEulerPlug>>();
+        var tween = Tween.SystemOf(t).Create(static () => new OffsetPathTweener<LocalEulerPlug>());
         tween.Plug = new() { T = t };
         tween.InitPunch(punch, duration, vibrato, elasticity);
         return tween.SetTarget(t);
@@ -67,7 +67,7 @@ public static class TransformTweens
 
     public static Tween TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var tween = Tween.SystemOf(t).Create<OffsetPathTweener<LocalScalePlug>>();
+        var tween = Tween.SystemOf(t).Create(static () => new OffsetPathTweener<LocalScalePlug>());
         tween.Plug = new() { T = t };
         tween.InitPunch(punch, duration, vibrato, elasticity);
         return tween.SetTarget(t);
@@ -77,7 +77,7 @@ public static class TransformTweens
     public static Tween TweenShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
         var system = Tween.SystemOf(t);
-        var tween = system.Create<OffsetPathTweener<LocalPositionPlug>>();
+        var tween = system.Create(static () => new OffsetPathTweener<LocalPositionPlug>());
         tween.Plug = new() { T = t };
         tween.InitShake(duration, strength, vibrato, randomness, snapping, fadeOut, turnAboutY: true, RandomOf(t));
         return tween.SetTarget(t);
@@ -86,7 +86,7 @@ public static class TransformTweens
     /// <summary>Shakes the local Euler angles within <paramref name="strength"/> degrees.</summary>
     public static Tween TweenShakeRotation(this Transform t, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var tween = Tween.SystemOf(t).Create<OffsetPathTweener<LocalEulerPlug>>();
+        var tween = Tween.SystemOf(t).Create(static () => new OffsetPathTweener<LocalEulerPlug>());
         tween.Plug = new() { T = t };
         tween.InitShake(duration, strength, vibrato, randomness, snapping: false, fadeOut, turnAboutY: false, RandomOf(t));
         return tween.SetTarget(t);
@@ -95,7 +95,7 @@ public static class TransformTweens
     /// <summary>Jumps to the world point <paramref name="end"/> in <paramref name="jumps"/> hops of height <paramref name="power"/>.</summary>
     public static Tween TweenJump(this Transform t, Vector3 end, float power, int jumps, float duration)
     {
-        var tween = Tween.SystemOf(t).Create<JumpTweener<PositionPlug>>();
+        var tween = Tween.SystemOf(t).Create(static () => new JumpTweener<PositionPlug>());
         tween.Plug = new() { T = t };
         tween.Init(end, power, jumps, MathF.Max(0f, duration));
         return tween.SetTarget(t);
@@ -103,7 +103,7 @@ public static class TransformTweens
 
     public static Tween TweenLocalJump(this Transform t, Vector3 end, float power, int jumps, float duration)
     {
-        var tween = Tween.SystemOf(t).Create<JumpTweener<LocalPositionPlug>>();
+        var tween = Tween.SystemOf(t).Create(static () => new JumpTweener<LocalPositionPlug>());
         tween.Plug = new() { T = t };
         tween.Init(end, power, jumps, MathF.Max(0f, duration));
         return tween.SetTarget(t);

@@ -45,7 +45,7 @@ public abstract partial class Tween
         Float(0f, 1f, seconds, null).OnComplete(callback);
 
     /// <summary>An empty sequence (ease Linear) to append to.</summary>
-    public static Sequence Sequence() => Current.Create<Sequence>().SetEase(Ease.Linear);
+    public static Sequence Sequence() => Current.Create(static () => new Sequence()).SetEase(Ease.Linear);
 
     /// <summary>Kills every top-level tween whose target is <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object target, bool complete = false) => Current.Kill(target, complete);
@@ -60,7 +60,7 @@ public abstract partial class Tween
         where TMath : struct, ITweenMath<T>
         where TPlug : struct, ITweenPlug<T>
     {
-        var t = system.Create<PlugTweener<T, TMath, TPlug>>();
+        var t = system.Create(static () => new PlugTweener<T, TMath, TPlug>());
         t.Plug = plug;
         t.BindPlug();
         t.Init(end, MathF.Max(0f, duration));

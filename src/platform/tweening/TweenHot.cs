@@ -176,7 +176,6 @@ internal struct TweenHot
     private static Vector3 WithAxis(Vector3 v, int axis, float value) =>
         axis == 0 ? new Vector3(value, v.Y, v.Z) : axis == 1 ? new Vector3(v.X, value, v.Z) : new Vector3(v.X, v.Y, value);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Send(Delegate? callback, float value)
     {
         if (callback == null) return;
@@ -185,7 +184,6 @@ internal struct TweenHot
     }
 
     /// <summary>The callback is an Action of the state's own class; its invoke does not care about the static type of the state.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void SendState(object? state, Delegate? callback, float value)
     {
         try { Unsafe.As<Action<object?, float>>(callback)!(state, value); }

@@ -256,13 +256,14 @@ public sealed class TweenSystem
         return n;
     }
 
-    /// <summary>A pooled tween of kind <typeparamref name="T"/>, registered for the next pass.</summary>
-    internal T Create<T>() where T : Tween, new()
+    /// <summary>A pooled tween of kind <typeparamref name="T"/>, registered for the next pass; <paramref name="make"/> makes one when the pool is empty.</summary>
+    /// <remarks>Callers spell out the concrete construction so the ahead-of-time compiler sees each tween type whole; a <c>new T()</c> here would leave their code to the JIT.</remarks>
+    internal T Create<T>(Func<T> make) where T : Tween
     {
         int kind = Kind<T>.Index;
         if (kind >= _pools.Length) Array.Resize(ref _pools, kind + 8);
         var pool = _pools[kind] ??= new Stack<Tween>();
-        var tween = pool.Count > 0 ? (T)pool.Pop() : New<T>(kind);
+        var tween = pool.Count > 0 ? (T)pool.Pop() : New(make(), kind);
         tween.Dead = false;
         tween.Generation = _engine.SceneGeneration;
         if (_count == _active.Length)
@@ -279,12 +280,15 @@ public sealed class TweenSystem
     internal ref TweenHot Row(int slot) => ref _rows[slot];
 
     /// <summary>A new pooled object with a hot row of its own for life.</summary>
-    private T New<T>(int kind) where T : Tween, new()
+    private T New<T>(T tween, int kind) where T : Tween
     {
         int slot = _slotCount++;
         if (slot == _rows.Length) Array.Resize(ref _rows, slot * 2);
         _rows[slot].Clear();
-        return new T { System = this, PoolKind = kind, Slot = slot };
+        tween.System = this;
+        tween.PoolKind = kind;
+        tween.Slot = slot;
+        return tween;
     }
 
     internal void Return(Tween tween)
