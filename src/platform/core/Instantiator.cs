@@ -2,7 +2,6 @@ namespace DishDash.Platform.Core;
 
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -23,9 +22,6 @@ public static class Instantiator
     private sealed record FieldPlan(FieldInfo Field, Kind Kind);
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
-    private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Copiers = new();
-    private static readonly ConcurrentDictionary<Type, bool> Compiling = new();
-    private static readonly MethodInfo CopyValueMethod = typeof(Instantiator).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly ConcurrentDictionary<Type, Kind> Kinds = new();
     private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
 
@@ -94,7 +90,7 @@ public static class Instantiator
 
     /// <summary>
     /// Makes, on the calling thread, what copying <paramref name="original"/> will need: each component type's
-    /// constructor and compiled copier, and the plans of the lists, arrays and records its fields hold. A host calls it
+    /// constructor and field plan, and the plans of the lists, arrays and records its fields hold. A host calls it
     /// on a worker for a tree its first scene copies, so that copy goes at full speed; anything missed here is made
     /// at the copy as before.
     /// </summary>
@@ -107,12 +103,6 @@ public static class Instantiator
         {
             Factories.GetOrAdd(type, MakeFactory);
             PrepareFields(type, copied);
-        }
-        foreach (var type in copied)
-        {
-            if (type.IsValueType || !Compiling.TryAdd(type, true)) continue;
-            try { Copiers.TryAdd(type, MakeCopier(type)); }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException) { }
         }
     }
 
@@ -135,68 +125,15 @@ public static class Instantiator
         }
     }
 
+    // Field by field through reflection: compiled per-type copiers copied no faster here, and compiling them took
+    // a core for the first second of play and a dynamic method JIT-compiled per type.
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
-    {
-        var type = from.GetType();
-        if (Copiers.TryGetValue(type, out var copier))
-        {
-            copier(from, to, map);
-            return;
-        }
-        if (!type.IsValueType) CompileLater(type);
-        CopyFieldsSlowly(from, to, map);
-    }
-
-    /// <summary>
-    /// Compiling a copier takes about two milliseconds a type, and a first scene copies dozens of types: rather than
-    /// wait, the first copies of a type go field by field while its copier compiles on a worker thread.
-    /// </summary>
-    private static void CompileLater(Type type)
-    {
-        if (!Compiling.TryAdd(type, true)) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static t =>
-        {
-            // A type the compiler cannot handle keeps the field-by-field copy, which does the same.
-            try { Copiers.TryAdd(t, MakeCopier(t)); }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException) { }
-        }, type, preferLocal: false);
-    }
-
-    internal static void CopyFieldsSlowly(object from, object to, Dictionary<object, object> map)
     {
         foreach (var plan in Plans.GetOrAdd(from.GetType(), MakePlan))
         {
             var value = plan.Field.GetValue(from);
             plan.Field.SetValue(to, plan.Kind == Kind.Plain ? value : CopyValue(value, plan.Kind, map));
         }
-    }
-
-    // Compiled once per type: a straight list of field assignments, much faster than reflection per field.
-    internal static Action<object, object, Dictionary<object, object>> MakeCopier(Type type)
-    {
-        var from = Expression.Parameter(typeof(object), "from");
-        var to = Expression.Parameter(typeof(object), "to");
-        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-        var src = Expression.Variable(type, "src");
-        var dst = Expression.Variable(type, "dst");
-        var body = new List<Expression>
-        {
-            Expression.Assign(src, Expression.Convert(from, type)),
-            Expression.Assign(dst, Expression.Convert(to, type)),
-        };
-        foreach (var plan in Plans.GetOrAdd(type, MakePlan))
-        {
-            Expression value = Expression.Field(src, plan.Field);
-            if (plan.Kind != Kind.Plain)
-                value = Expression.Convert(
-                    Expression.Call(CopyValueMethod, Expression.Convert(value, typeof(object)), Expression.Constant(plan.Kind), map),
-                    plan.Field.FieldType);
-            body.Add(plan.Field.IsInitOnly
-                ? Expression.Call(Expression.Constant(plan.Field), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!,
-                    dst, Expression.Convert(value, typeof(object)))
-                : Expression.Assign(Expression.Field(dst, plan.Field), value));
-        }
-        return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(Expression.Block([src, dst], body), from, to, map).Compile();
     }
 
     private static object? CopyValue(object? value, Kind kind, Dictionary<object, object> map)

@@ -29,30 +29,9 @@ public sealed class InstantiateTests : IDisposable
         return (template, holder, child, outside, definition);
     }
 
-    /// <summary>A type's first copies go field by field, later ones through its compiled copier: both must copy alike.</summary>
-    [Fact]
-    public void The_field_by_field_copy_and_the_compiled_copier_make_the_same_copy()
-    {
-        var (template, original, child, _, _) = MakeTemplate(new GameObject("scene thing"));
-        var root = new GameObject("plate copy");
-        var childCopy = new GameObject("element copy", root.Transform);
-        var bySlowCopy = root.AddComponent<Holder>();
-        var byCopier = root.AddComponent<Holder>();
-        Dictionary<object, object> Map(Holder copy) => new(ReferenceEqualityComparer.Instance)
-        {
-            [template] = root, [template.Transform] = root.Transform, [child] = childCopy, [child.Transform] = childCopy.Transform, [original] = copy,
-        };
-
-        Instantiator.CopyFieldsSlowly(original, bySlowCopy, Map(bySlowCopy));
-        Instantiator.MakeCopier(typeof(Holder))(original, byCopier, Map(byCopier));
-
-        Assert.Equal(Fields(bySlowCopy, bySlowCopy), Fields(byCopier, byCopier));
-        Assert.Contains("Child=element copy", Fields(bySlowCopy, bySlowCopy), StringComparison.Ordinal);
-    }
-
     /// <summary>
-    /// A worker prepares a tree while the game's thread copies it: the first copies go field by field, later ones
-    /// through the copiers and list makers the worker made, and every copy comes out alike.
+    /// A worker prepares a tree while the game's thread copies it: the first copies make their own plans, later ones
+    /// use the factories, plans and list makers the worker made, and every copy comes out alike.
     /// </summary>
     [Fact]
     public void Copies_made_while_a_worker_prepares_their_tree_are_alike()
@@ -84,25 +63,6 @@ public sealed class InstantiateTests : IDisposable
         return $"lid={Own(c.Lid)} slots={(c.Slots == original.Slots || c.Slots[0] == original.Slots[0] ? "shared" : "new")},{Own(c.Slots[0].Target)},{c.Slots[0].Count} " +
             $"parts={string.Join(",", c.Parts.Select(Own))} value={Own(c.Value.Object)},{c.Value.Weight.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
     }
-
-    /// <summary>Every field, deeply, with references named (the copy itself as "self", so two copies compare).</summary>
-    private static string Shape(object? value, Holder self) => value switch
-    {
-        null => "null",
-        Holder h when h == self => "self",
-        GameObject go => go.Name,
-        Component c => c.GameObject.Name + "/" + c.GetType().Name,
-        Delegate d => d.Method.Name + "@" + Shape(d.Target, self),
-        string or int or float => value.ToString()!,
-        System.Collections.IEnumerable list => "[" + string.Join(",", list.Cast<object?>().Select(v => Shape(v, self))) + "]",
-        _ when value.GetType() == typeof(object) => "object",
-        _ => Fields(value, self),
-    };
-
-    private static string Fields(object value, Holder self) =>
-        value.GetType().Name + "{" + string.Join(",", value.GetType()
-            .GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
-            .Select(f => f.Name + "=" + Shape(f.GetValue(value), self))) + "}";
 
     [Fact]
     public void A_copy_redirects_inner_references_and_keeps_outer_ones()
