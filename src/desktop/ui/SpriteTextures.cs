@@ -46,9 +46,7 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// </summary>
     public static PaintedSprites Paint(List<Sprite> sprites)
     {
-        var distinct = new List<Sprite>();
-        foreach (var sprite in sprites)
-            if (!distinct.Contains(sprite)) distinct.Add(sprite);
+        var distinct = sprites.Distinct().ToList();
         var painted = new byte[distinct.Count][];
         Parallel.For(0, distinct.Count, i =>
         {
