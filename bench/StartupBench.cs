@@ -4,8 +4,8 @@ using System.Diagnostics;
 using System.Text.Json;
 
 /// <summary>
-/// Start-up as a player meets it: the published (precompiled) game started afresh, timed from the process start to
-/// the end of its first frame (the run's summary line, printed once its single frame is done), headless and in a
+/// Start-up as a player meets it: the published (ahead-of-time compiled) game started afresh, timed from the process
+/// start to the end of its first frame (the run's summary line, printed once its single frame is done), headless and in a
 /// window; and level 1 of a fresh process played headless by the bot at the 60 Hz step, as a multiple of real time:
 /// its frames alone (the warm-up this figure watches), and with the first scene load before them, which is also given
 /// alone (the process's first load, cold). Medians of five runs.
@@ -129,7 +129,7 @@ public sealed class StartupQuick : IQuickBench
     }
 }
 
-/// <summary>The desktop game published the way it ships (Release, precompiled), into the bench's own folder.</summary>
+/// <summary>The desktop game published the way it ships (Release, one native program), into the bench's own folder.</summary>
 internal static class PublishedGame
 {
     /// <summary>The published executable, or null when publishing failed (the reason is on the error stream).</summary>

@@ -24,6 +24,8 @@ public sealed class AutoShoot : MonoSingleton<AutoShoot>
     public float shootRange = 20f;
     public int poolSize = 10;
 
+    // Filled by each copy's own Awake: a copy of a live shooter must not share its bullets.
+    [NotCopied]
     private readonly Queue<GameObject> _pool = new();
     private Routine? _firing;
 

@@ -151,16 +151,16 @@ public static class Instantiator
             {
                 var array = (Array)value;
                 var info = Collections.GetOrAdd(array.GetType(), MakeCollectionInfo);
-                var copy = Array.CreateInstance(info.ElementType, array.Length);
-                if (info.ElementKind == Kind.Plain) Array.Copy(array, copy, array.Length);
-                else for (int i = 0; i < array.Length; i++) copy.SetValue(CopyElement(array.GetValue(i), info.ElementKind, map), i);
+                var copy = (Array)array.Clone();
+                if (info.ElementKind != Kind.Plain)
+                    for (int i = 0; i < array.Length; i++) copy.SetValue(CopyElement(array.GetValue(i), info.ElementKind, map), i);
                 return copy;
             }
             case Kind.List:
             {
                 var list = (IList)value;
                 var info = Collections.GetOrAdd(value.GetType(), MakeCollectionInfo);
-                var copy = info.NewList!(list.Count);
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
                 for (int i = 0; i < list.Count; i++) copy.Add(info.ElementKind == Kind.Plain ? list[i] : CopyElement(list[i], info.ElementKind, map));
                 return copy;
             }
@@ -179,7 +179,7 @@ public static class Instantiator
 
     private static object? CopyElement(object? item, Kind declared, Dictionary<object, object> map) => CopyValue(item, declared, map);
 
-    private sealed record CollectionInfo(Type ElementType, Kind ElementKind, Func<int, IList>? NewList);
+    private sealed record CollectionInfo(Type ElementType, Kind ElementKind);
 
     private static readonly ConcurrentDictionary<Type, CollectionInfo> Collections = new();
 
@@ -188,16 +188,11 @@ public static class Instantiator
         if (type.IsArray)
         {
             var element = type.GetElementType()!;
-            return new CollectionInfo(element, KindOf(element), null);
+            return new CollectionInfo(element, KindOf(element));
         }
         var item = type.GetGenericArguments()[0];
-        return new CollectionInfo(item, KindOf(item), NewListMethod.MakeGenericMethod(item).CreateDelegate<Func<int, IList>>());
+        return new CollectionInfo(item, KindOf(item));
     }
-
-    // A delegate over a generic method costs a fraction of a compiled expression, and first copies wait for it.
-    private static readonly MethodInfo NewListMethod = typeof(Instantiator).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    private static List<T> NewList<T>(int capacity) => new(capacity);
 
     private static Delegate Rebind(Delegate d, Dictionary<object, object> map)
     {
