@@ -137,8 +137,10 @@ public sealed class BlueprintShape(string title, string description, string? kin
             properties[f.Name] = schema;
         }
         var required = new JsonArray();
-        if (Kind != null) required.Add("kind");
-        foreach (var f in _fields.Where(f => f.Required)) required.Add(f.Name);
+        // Names go in as nodes: adding a plain string looks its converter up through reflection, which a published
+        // (ahead-of-time compiled) game does not have.
+        if (Kind != null) required.Add((JsonNode)"kind");
+        foreach (var f in _fields.Where(f => f.Required)) required.Add((JsonNode)f.Name);
         var shape = new JsonObject
         {
             ["title"] = Title,
