@@ -77,4 +77,22 @@ public sealed class SynthTests
         Assert.Equal(0.8f, Synth.Peak(Synth.Normalize([0.1f, -0.4f, 0.2f], 0.8f)), 5);
         Assert.Equal([0f, 0f], Synth.Normalize([0f, 0f], 0.8f));
     }
+
+    [Fact]
+    public void A_clip_made_on_a_worker_reads_as_made_and_a_failed_make_surfaces_at_the_first_read()
+    {
+        using var release = new ManualResetEventSlim();
+        var clip = AudioClip.MadeOnWorker("tone", 8000, () =>
+        {
+            release.Wait();
+            return _synth.Tone(440f, 0.25f);
+        });
+        Assert.Equal("tone", clip.Name);
+        release.Set();
+        Assert.Equal(_synth.Tone(440f, 0.25f), clip.Samples);
+        Assert.Equal(0.25f, clip.Duration);
+
+        var broken = AudioClip.MadeOnWorker("broken", 8000, () => throw new InvalidDataException("no notes"));
+        Assert.Equal("no notes", Assert.Throws<InvalidDataException>(() => broken.Samples).Message);
+    }
 }

@@ -15,8 +15,11 @@ public static class SoundBank
     // Made once per run: every scene load brings a sound player, and only the first one keeps them.
     private static readonly Lazy<Sound[]> Sounds = new(Make);
 
-    /// <summary>Starts making the clips on a worker, so the first scene load finds them made (or half made, and waits).</summary>
-    public static void WarmUp() => _ = Task.Run(static () => Sounds.Value);
+    /// <summary>
+    /// Starts making the clips, each on a worker: a scene load takes the entries at once, and a clip is waited for
+    /// only if it plays before it is made.
+    /// </summary>
+    public static void WarmUp() => _ = Sounds.Value;
 
     /// <summary>Fresh entries over the shared clips, one per name.</summary>
     public static Sound[] Entries() =>
@@ -28,34 +31,36 @@ public static class SoundBank
         var cues = new Cues(synth);
         return
         [
-            Cue("Click", cues.Click(), 0.35f),
-            Cue("Start", cues.Start(), 0.4f),
-            Cue("Coin", cues.Coin(), 0.3f, 0.05f),
-            Cue("CoinTick", cues.CoinTick(), 0.3f),
-            Cue("ItemCollect", cues.ItemRight(), 0.4f, 0.06f),
-            Cue("ItemWrong", cues.ItemWrong(), 0.4f, 0.05f),
-            Cue("ObstacleHit", cues.ObstacleHit(), 0.42f, 0.06f),
-            Cue("DoorHit", cues.GateGood(), 0.4f, 0.03f),
-            Cue("DoorHitBad", cues.GateBad(), 0.4f, 0.03f),
-            Cue("DoorPlate", cues.GatePlate(), 0.15f, 0.08f),
-            Cue("Throw", cues.Throw(), 0.16f, 0.1f),
-            Cue("PeopleEat", cues.Eat(), 0.3f, 0.1f),
-            Cue("PeoplePay", cues.Pay(), 0.4f, 0.03f),
-            Cue("MidLevelClick", cues.Tap(), 0.3f, 0.08f),
-            Cue("MidLevelMatch", cues.Match(), 0.4f),
-            Cue("MidLevelUnMatch", cues.Mismatch(), 0.35f),
-            Cue("Countdown", cues.Countdown(), 0.4f),
-            Cue("FinishBlockBreak", cues.BlockBreak(), 0.4f, 0.08f),
-            Cue("Prize", cues.Prize(), 0.42f),
-            Cue("Star", cues.Star(), 0.4f),
-            Cue("Win", cues.Win(), 0.42f),
-            Cue("Fail", cues.Fail(), 0.4f),
-            Cue("TimeOver", cues.TimeOver(), 0.4f),
-            new Sound { name = Music, clip = synth.Clip(Music, Synth.Normalize(MusicLoop.Make(synth), 1f)), volume = 0.14f, loop = true },
+            Cue("Click", cues.Click, 0.35f),
+            Cue("Start", cues.Start, 0.4f),
+            Cue("Coin", cues.Coin, 0.3f, 0.05f),
+            Cue("CoinTick", cues.CoinTick, 0.3f),
+            Cue("ItemCollect", cues.ItemRight, 0.4f, 0.06f),
+            Cue("ItemWrong", cues.ItemWrong, 0.4f, 0.05f),
+            Cue("ObstacleHit", cues.ObstacleHit, 0.42f, 0.06f),
+            Cue("DoorHit", cues.GateGood, 0.4f, 0.03f),
+            Cue("DoorHitBad", cues.GateBad, 0.4f, 0.03f),
+            Cue("DoorPlate", cues.GatePlate, 0.15f, 0.08f),
+            Cue("Throw", cues.Throw, 0.16f, 0.1f),
+            Cue("PeopleEat", cues.Eat, 0.3f, 0.1f),
+            Cue("PeoplePay", cues.Pay, 0.4f, 0.03f),
+            Cue("MidLevelClick", cues.Tap, 0.3f, 0.08f),
+            Cue("MidLevelMatch", cues.Match, 0.4f),
+            Cue("MidLevelUnMatch", cues.Mismatch, 0.35f),
+            Cue("Countdown", cues.Countdown, 0.4f),
+            Cue("FinishBlockBreak", cues.BlockBreak, 0.4f, 0.08f),
+            Cue("Prize", cues.Prize, 0.42f),
+            Cue("Star", cues.Star, 0.4f),
+            Cue("Win", cues.Win, 0.42f),
+            Cue("Fail", cues.Fail, 0.4f),
+            Cue("TimeOver", cues.TimeOver, 0.4f),
+            new Sound { name = Music, clip = Clip(Music, () => MusicLoop.Make(synth)), volume = 0.14f, loop = true },
         ];
 
-        Sound Cue(string name, float[] samples, float volume, float pitchVariation = 0f) =>
-            new() { name = name, clip = synth.Clip(name, Synth.Normalize(samples, 1f)), volume = volume, pitchVariation = pitchVariation };
+        Sound Cue(string name, Func<float[]> make, float volume, float pitchVariation = 0f) =>
+            new() { name = name, clip = Clip(name, make), volume = volume, pitchVariation = pitchVariation };
+
+        AudioClip Clip(string name, Func<float[]> make) => AudioClip.MadeOnWorker(name, synth.SampleRate, () => Synth.Normalize(make(), 1f));
     }
 
     /// <summary>The cues, each a few notes or a shaped noise, kept short so they never pile up.</summary>
