@@ -19,15 +19,11 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip whose samples are made on a worker, started now: a scene can hold it at once, and the first read of
-    /// its samples or length waits only if they are not made yet.
+    /// A clip whose samples are made at the first read of its samples or length, by whichever thread reads first
+    /// (a worker, warming it); another reader meanwhile waits for them.
     /// </summary>
-    public static AudioClip MadeOnWorker(string name, int sampleRate, Func<float[]> make)
-    {
-        var samples = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
-        _ = Task.Run(() => samples.Value);
-        return new AudioClip(name, sampleRate, samples);
-    }
+    public static AudioClip MadeWhenFirstRead(string name, int sampleRate, Func<float[]> make) =>
+        new(name, sampleRate, new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication));
 
     public string Name { get; }
     public int SampleRate { get; }

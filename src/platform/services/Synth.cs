@@ -5,8 +5,8 @@ public enum Waveform { Sine, Square, Triangle, Saw }
 /// <summary>
 /// Makes the game's sounds in code: tones, sweeps and noise, shaped by envelopes and put together by mixing and
 /// joining. Every method returns a new sample array at <see cref="SampleRate"/>, except <see cref="Envelope"/>,
-/// <see cref="Gain"/>, <see cref="Normalize"/>, <see cref="LowPass"/> and <see cref="AddAt"/>, which change the array
-/// they are given and return it.
+/// <see cref="Gain"/>, <see cref="Normalize"/>, <see cref="LowPass"/>, <see cref="AddAt"/> and <see cref="AddNote"/>,
+/// which change the array they are given and return it.
 /// </summary>
 public sealed class Synth(int sampleRate = 22050)
 {
@@ -18,6 +18,11 @@ public sealed class Synth(int sampleRate = 22050)
     public float[] Sweep(float fromHz, float toHz, float seconds, Waveform wave = Waveform.Sine)
     {
         var samples = new float[Count(seconds)];
+        if (fromHz == toHz)
+        {
+            Steady(samples, fromHz, wave);
+            return samples;
+        }
         double phase = 0;
         double ratio = fromHz > 0 && toHz > 0 ? toHz / (double)fromHz : 1;
         for (int i = 0; i < samples.Length; i++)
@@ -29,6 +34,35 @@ public sealed class Synth(int sampleRate = 22050)
             phase -= Math.Floor(phase);
         }
         return samples;
+    }
+
+    private void Steady(Span<float> samples, float hz, Waveform wave)
+    {
+        var oscillator = new SteadyOscillator(hz / (double)SampleRate, wave);
+        for (int i = 0; i < samples.Length; i++) samples[i] = oscillator.Next();
+    }
+
+    // Most notes hold one pitch. A sine of one pitch steps a rotation (sin nw = 2 cos w sin (n-1)w - sin (n-2)w)
+    // instead of calling Math.Sin for every sample, which was most of making the sounds; the same samples to far
+    // below what a float holds. The other waves step a phase that wraps.
+    private struct SteadyOscillator(double step, Waveform wave)
+    {
+        private readonly double _twiceCos = 2 * Math.Cos(2 * Math.PI * step);
+        private double _before = -Math.Sin(2 * Math.PI * step), _now, _phase;
+
+        public float Next()
+        {
+            if (wave == Waveform.Sine)
+            {
+                float sine = (float)_now;
+                (_before, _now) = (_now, _twiceCos * _now - _before);
+                return sine;
+            }
+            float value = Wave(wave, _phase);
+            _phase += step;
+            if (_phase >= 1) _phase -= Math.Floor(_phase);
+            return value;
+        }
     }
 
     /// <summary>White noise, the same for the same seed.</summary>
@@ -48,17 +82,28 @@ public sealed class Synth(int sampleRate = 22050)
     /// </summary>
     public float[] Envelope(float[] samples, float attack, float decay = 0f, float sustain = 1f, float release = 0f)
     {
-        int a = Count(attack), d = Count(decay), r = Math.Min(Count(release), samples.Length);
-        int releaseStart = samples.Length - r;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float level = i < a ? (i + 1f) / a
-                : i < a + d ? 1f - (1f - sustain) * (i - a + 1f) / d
-                : sustain;
-            if (i >= releaseStart) level *= (samples.Length - i) / (float)r;
-            samples[i] *= level;
-        }
+        Shape(samples, attack, decay, sustain, release);
         return samples;
+    }
+
+    private void Shape(Span<float> samples, float attack, float decay, float sustain, float release)
+    {
+        var shape = new Adsr(this, samples.Length, attack, decay, sustain, release);
+        for (int i = 0; i < samples.Length; i++) samples[i] *= shape.Level(i);
+    }
+
+    private readonly struct Adsr(Synth synth, int length, float attack, float decay, float sustain, float release)
+    {
+        private readonly int _a = synth.Count(attack), _d = synth.Count(decay), _r = Math.Min(synth.Count(release), length);
+
+        public float Level(int i)
+        {
+            float level = i < _a ? (i + 1f) / _a
+                : i < _a + _d ? 1f - (1f - sustain) * (i - _a + 1f) / _d
+                : sustain;
+            if (i >= length - _r) level *= (length - i) / (float)_r;
+            return level;
+        }
     }
 
     public static float[] Gain(float[] samples, float gain)
@@ -96,6 +141,25 @@ public sealed class Synth(int sampleRate = 22050)
         int at = Count(atSeconds);
         int n = Math.Min(part.Length, into.Length - at);
         for (int i = 0; i < n; i++) into[at + i] += part[i] * gain;
+        return into;
+    }
+
+    /// <summary>
+    /// Adds a note of one pitch shaped by an envelope, as <c>AddAt(into, Envelope(Tone(...)), ...)</c> does and with
+    /// the same samples, but straight into <paramref name="into"/>: a tune of many long notes makes no array for each.
+    /// </summary>
+    public float[] AddNote(float[] into, float atSeconds, float gain, float hz, float seconds, Waveform wave, float attack, float decay = 0f, float sustain = 1f, float release = 0f)
+    {
+        int count = Count(seconds), at = Count(atSeconds);
+        var oscillator = new SteadyOscillator(hz / (double)SampleRate, wave);
+        var shape = new Adsr(this, count, attack, decay, sustain, release);
+        int n = Math.Min(count, into.Length - at);
+        for (int i = 0; i < n; i++)
+        {
+            float sample = oscillator.Next();
+            sample *= shape.Level(i);
+            into[at + i] += sample * gain;
+        }
         return into;
     }
 

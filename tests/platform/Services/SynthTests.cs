@@ -78,21 +78,45 @@ public sealed class SynthTests
         Assert.Equal([0f, 0f], Synth.Normalize([0f, 0f], 0.8f));
     }
 
-    [Fact]
-    public void A_clip_made_on_a_worker_reads_as_made_and_a_failed_make_surfaces_at_the_first_read()
+    [Theory]
+    [InlineData(Waveform.Sine, 0f)]
+    [InlineData(Waveform.Triangle, 0.3f)]
+    [InlineData(Waveform.Square, 0.9f)]
+    public void A_note_added_in_place_is_the_shaped_tone_added_at_its_time(Waveform wave, float atSeconds)
     {
-        using var release = new ManualResetEventSlim();
-        var clip = AudioClip.MadeOnWorker("tone", 8000, () =>
+        // 0.9 s in, the note runs past the end of the one-second buffer and is cut there.
+        var expected = _synth.AddAt(new float[8000], _synth.Envelope(_synth.Tone(330f, 0.5f, wave), 0.05f, 0.1f, 0.6f, 0.2f), atSeconds, 0.4f);
+        var added = _synth.AddNote(new float[8000], atSeconds, 0.4f, 330f, 0.5f, wave, 0.05f, 0.1f, 0.6f, 0.2f);
+        Assert.Equal(expected, added);
+    }
+
+    [Fact]
+    public void A_steady_sine_keeps_to_the_true_sine_over_a_long_note()
+    {
+        var tone = _synth.Tone(261.63f, 8f);
+        double worst = 0;
+        for (int i = 0; i < tone.Length; i++) worst = Math.Max(worst, Math.Abs(tone[i] - Math.Sin(2 * Math.PI * 261.63f * i / 8000.0)));
+        Assert.True(worst < 1e-6, $"worst {worst}");
+    }
+
+    [Fact]
+    public async Task A_clip_made_at_its_first_read_is_made_once_for_readers_at_once_and_a_failed_make_surfaces_there()
+    {
+        int makes = 0;
+        var clip = AudioClip.MadeWhenFirstRead("tone", 8000, () =>
         {
-            release.Wait();
+            Interlocked.Increment(ref makes);
             return _synth.Tone(440f, 0.25f);
         });
         Assert.Equal("tone", clip.Name);
-        release.Set();
+        Assert.Equal(0, makes);
+        var reads = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => clip.Samples)));
+        Assert.Equal(1, makes);
+        Assert.All(reads, r => Assert.Same(reads[0], r));
         Assert.Equal(_synth.Tone(440f, 0.25f), clip.Samples);
         Assert.Equal(0.25f, clip.Duration);
 
-        var broken = AudioClip.MadeOnWorker("broken", 8000, () => throw new InvalidDataException("no notes"));
+        var broken = AudioClip.MadeWhenFirstRead("broken", 8000, () => throw new InvalidDataException("no notes"));
         Assert.Equal("no notes", Assert.Throws<InvalidDataException>(() => broken.Samples).Message);
     }
 }

@@ -33,18 +33,18 @@ public static class MusicLoop
             var chord = Chords[b];
             float at = b * bar;
             foreach (float hz in chord)
-                s.AddAt(tune, s.Envelope(s.Tone(hz, bar * 0.96f), 0.25f, 0.3f, 0.7f, 0.5f), at, 0.12f);
+                s.AddNote(tune, at, 0.12f, hz, bar * 0.96f, Waveform.Sine, 0.25f, 0.3f, 0.7f, 0.5f);
             for (int beat = 0; beat < 4; beat++)
             {
                 float bassHz = chord[0] / (beat == 2 ? 1.5f : 2f);
-                s.AddAt(tune, s.Envelope(s.Tone(bassHz, Beat * 0.9f, Waveform.Triangle), 0.01f, 0.15f, 0.5f, 0.2f), at + beat * Beat, 0.45f);
+                s.AddNote(tune, at + beat * Beat, 0.45f, bassHz, Beat * 0.9f, Waveform.Triangle, 0.01f, 0.15f, 0.5f, 0.2f);
                 s.AddAt(tune, s.Envelope(HighNoise(s, 0.03f, b * 4 + beat), 0.001f, 0.01f, 0.3f, 0.02f), at + beat * Beat + Beat / 2, 0.06f);
             }
             for (int e = 0; e < 8; e++)
             {
                 int step = ArpeggioSteps[e];
                 float hz = chord[step % 3] * 2f * (step >= 3 ? 2f : 1f);
-                s.AddAt(tune, s.Envelope(s.Tone(hz, Beat * 0.45f, Waveform.Triangle), 0.005f, 0.05f, 0.4f, 0.12f), at + e * Beat / 2, 0.16f);
+                s.AddNote(tune, at + e * Beat / 2, 0.16f, hz, Beat * 0.45f, Waveform.Triangle, 0.005f, 0.05f, 0.4f, 0.12f);
             }
         }
         return tune;

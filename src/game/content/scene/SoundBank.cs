@@ -16,10 +16,14 @@ public static class SoundBank
     private static readonly Lazy<Sound[]> Sounds = new(Make);
 
     /// <summary>
-    /// Starts making the clips, each on a worker: a scene load takes the entries at once, and a clip is waited for
-    /// only if it plays before it is made.
+    /// Starts making the clips on one worker, the music first, as it plays first: a scene load takes the entries at
+    /// once, and a clip is waited for only if it plays before it is made. One worker, not one a clip: making sounds
+    /// while the first scene loads slowed the load's own workers.
     /// </summary>
-    public static void WarmUp() => _ = Sounds.Value;
+    public static void WarmUp() => _ = Task.Run(static () =>
+    {
+        foreach (var sound in Sounds.Value.OrderByDescending(static s => s.loop)) _ = sound.clip!.Samples;
+    });
 
     /// <summary>Fresh entries over the shared clips, one per name.</summary>
     public static Sound[] Entries() =>
@@ -60,7 +64,7 @@ public static class SoundBank
         Sound Cue(string name, Func<float[]> make, float volume, float pitchVariation = 0f) =>
             new() { name = name, clip = Clip(name, make), volume = volume, pitchVariation = pitchVariation };
 
-        AudioClip Clip(string name, Func<float[]> make) => AudioClip.MadeOnWorker(name, synth.SampleRate, () => Synth.Normalize(make(), 1f));
+        AudioClip Clip(string name, Func<float[]> make) => AudioClip.MadeWhenFirstRead(name, synth.SampleRate, () => Synth.Normalize(make(), 1f));
     }
 
     /// <summary>The cues, each a few notes or a shaped noise, kept short so they never pile up.</summary>
