@@ -10,6 +10,8 @@ public sealed class ObjectPool : MonoSingleton<ObjectPool>
     public sealed class Pool
     {
         public string name = "";
+        // Filled by Awake; the published game could not copy a queue's insides field by field anyway.
+        [NotCopied]
         public Queue<GameObject> pooledObjects = new();
         public GameObject objectPrefab = null!;
         public int poolSize;
