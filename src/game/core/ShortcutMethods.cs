@@ -14,6 +14,8 @@ public class ShortcutMethods : Component, IUpdatable
     /// </summary>
     public static bool DesignerKeyDown(Key key) => Input.KeyDown(key) && Engine.Current?.FindFirst<ShortcutMethods>() != null;
 
+    // Made by Awake for each copy's own methods.
+    [NotCopied]
     private (Key Key, Action Run)[] shortcuts = [];
 
     protected override void Awake()

@@ -188,10 +188,10 @@ public static class Instantiator
         if (type.IsArray)
         {
             var element = type.GetElementType()!;
-            return new CollectionInfo(element, KindOf(element));
+            return new CollectionInfo(element, CopyableKindOf(element, $"an array of {element.Name}"));
         }
         var item = type.GetGenericArguments()[0];
-        return new CollectionInfo(item, KindOf(item));
+        return new CollectionInfo(item, CopyableKindOf(item, $"a list of {item.Name}"));
     }
 
     private static Delegate Rebind(Delegate d, Dictionary<object, object> map)
@@ -212,10 +212,20 @@ public static class Instantiator
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.GetCustomAttribute<NotCopiedAttribute>() != null) continue;
-                plans.Add(new FieldPlan(f, KindOf(f.FieldType)));
+                plans.Add(new FieldPlan(f, CopyableKindOf(f.FieldType, $"{t.Name}.{f.Name}")));
             }
         }
         return [.. plans];
+    }
+
+    // The published game is compiled ahead of time and keeps the fields of the game's own types only: a queue,
+    // dictionary or tuple copied field by field there comes out empty. Refused in every build, so a test finds it.
+    private static Kind CopyableKindOf(Type type, string holder)
+    {
+        var kind = KindOf(type);
+        if (kind == Kind.Record && type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
+            throw new InvalidOperationException($"{holder} holds a {type.Name.Split('`')[0]}, which a copy cannot copy field by field: mark it [NotCopied] and fill it in Awake, or hold a List or an array.");
+        return kind;
     }
 
     private static Kind KindOf(Type type) => Kinds.GetOrAdd(type, static t =>

@@ -31,7 +31,7 @@ public sealed class InstantiateTests : IDisposable
 
     /// <summary>
     /// A worker prepares a tree while the game's thread copies it: the first copies make their own plans, later ones
-    /// use the factories, plans and list makers the worker made, and every copy comes out alike.
+    /// use the factories and plans the worker made, and every copy comes out alike.
     /// </summary>
     [Fact]
     public void Copies_made_while_a_worker_prepares_their_tree_are_alike()
@@ -62,6 +62,22 @@ public sealed class InstantiateTests : IDisposable
         string Own(object? o) => o == lid || o == lid.Transform ? "own" : o == copy.Transform ? "root" : "other";
         return $"lid={Own(c.Lid)} slots={(c.Slots == original.Slots || c.Slots[0] == original.Slots[0] ? "shared" : "new")},{Own(c.Slots[0].Target)},{c.Slots[0].Count} " +
             $"parts={string.Join(",", c.Parts.Select(Own))} value={Own(c.Value.Object)},{c.Value.Weight.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+    }
+
+    [Fact]
+    public void A_framework_collection_other_than_a_list_is_refused_by_name_unless_each_copy_makes_its_own()
+    {
+        var template = GameObject.CreateTemplate("queue");
+        template.AddComponent<Queuer>().Waiting.Enqueue(template);
+        var refused = Assert.Throws<InvalidOperationException>(() => Scene.Instantiate(template));
+        Assert.Contains("Queuer.Waiting holds a Queue", refused.Message);
+
+        var own = GameObject.CreateTemplate("own queue");
+        var original = own.AddComponent<OwnQueuer>();
+        original.Waiting.Enqueue(own);
+        var copy = Scene.Instantiate(own).GetComponent<OwnQueuer>()!;
+        Assert.Empty(copy.Waiting);
+        Assert.NotSame(original.Waiting, copy.Waiting);
     }
 
     [Fact]

@@ -73,3 +73,16 @@ internal sealed class Crate : Component
     public Transform[] Parts = [];
     public Pair Value;
 }
+
+/// <summary>Holds a framework collection a copy cannot copy field by field.</summary>
+internal sealed class Queuer : Component
+{
+    public Queue<GameObject> Waiting = new();
+}
+
+/// <summary>The same collection, filled by each copy for itself.</summary>
+internal sealed class OwnQueuer : Component
+{
+    [NotCopied]
+    public Queue<GameObject> Waiting = new();
+}
