@@ -1,5 +1,6 @@
 namespace DishDash.Game.Core;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using DishDash.Game.Settings;
 using DishDash.Platform.Core;
@@ -18,6 +19,7 @@ public class ShortcutMethods : Component, IUpdatable
     [NotCopied]
     private (Key Key, Action Run)[] shortcuts = [];
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's own type, kept whole in the published game.")]
     protected override void Awake()
     {
         var list = new List<(Key, Action)>();

@@ -1,5 +1,6 @@
 namespace DishDash.Platform.Animation;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using DishDash.Platform.Core;
 
@@ -399,6 +400,7 @@ public sealed class Animator : Component, ILateUpdatable
         return t;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components are the game's own types, kept whole in the published game.")]
     private Action? ResolveEvent(string name)
     {
         Action? calls = null;

@@ -1,6 +1,7 @@
 namespace DishDash.Platform.Core;
 
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 /// <summary>Calls of a component's named parameterless methods after a delay of game time.</summary>
@@ -26,6 +27,7 @@ public sealed class DelayedCalls
 
     public int Count => _pending.Count;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Components are the game's own types, kept whole in the published game.")]
     internal void Schedule(Component owner, string name, float delay, float rate)
     {
         var method = Methods.GetOrAdd((owner.GetType(), name), static key =>

@@ -2,6 +2,7 @@ namespace DishDash.Platform.Core;
 
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -79,6 +80,8 @@ public static class Instantiator
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole)]
     private static Func<Component> MakeFactory(Type type)
     {
         if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
@@ -136,6 +139,12 @@ public static class Instantiator
         }
     }
 
+    // The published game keeps every member of the game's own types (the desktop project roots both libraries), and
+    // the constructors of the lists it copies, which the trimmer cannot see are made here.
+    private const string KeptWhole = "Copied types are the game's own, kept whole in the published game.";
+
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptWhole)]
     private static object? CopyValue(object? value, Kind kind, Dictionary<object, object> map)
     {
         if (value == null) return null;
@@ -204,6 +213,8 @@ public static class Instantiator
         return combined!;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole)]
     private static FieldPlan[] MakePlan(Type type)
     {
         var plans = new List<FieldPlan>();
@@ -223,13 +234,18 @@ public static class Instantiator
     private static Kind CopyableKindOf(Type type, string holder)
     {
         var kind = KindOf(type);
-        if (kind == Kind.Record && type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
-            throw new InvalidOperationException($"{holder} holds a {type.Name.Split('`')[0]}, which a copy cannot copy field by field: mark it [NotCopied] and fill it in Awake, or hold a List or an array.");
+        var judged = Nullable.GetUnderlyingType(type) ?? type;
+        if (kind == Kind.Record && IsFramework(judged))
+            throw new InvalidOperationException($"{holder} holds a {judged.Name.Split('`')[0]}, which a copy cannot copy field by field: mark it [NotCopied] and fill it in Awake, or hold a List or an array.");
         return kind;
     }
 
+    private static bool IsFramework(Type type) => type.Namespace is { } name && (name == "System" || name.StartsWith("System.", StringComparison.Ordinal));
+
     private static Kind KindOf(Type type) => Kinds.GetOrAdd(type, static t =>
     {
+        // A boxed nullable is its value or null: it copies as its value's type does.
+        if (Nullable.GetUnderlyingType(t) is { } value) return KindOf(value);
         if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return Kind.Plain;
         if (typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject)) return Kind.Redirect;
         if (typeof(Delegate).IsAssignableFrom(t)) return Kind.Delegate;
@@ -241,8 +257,13 @@ public static class Instantiator
         return Kind.Plain;
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole)]
     private static bool HasReferences(Type valueType)
     {
+        // Not by the fields of a framework value type, which the published game does not have: those hold references
+        // through their type arguments only (a tuple's, a pair's); the rest are vectors, times and the like.
+        if (IsFramework(valueType))
+            return valueType.GetGenericArguments().Any(static a => !a.IsPrimitive && !a.IsEnum && (!a.IsValueType || HasReferences(a)));
         foreach (var f in valueType.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
             var ft = f.FieldType;

@@ -60,7 +60,7 @@ public sealed class Synth(int sampleRate = 22050)
             }
             float value = Wave(wave, _phase);
             _phase += step;
-            if (_phase >= 1) _phase -= Math.Floor(_phase);
+            _phase -= Math.Floor(_phase);
             return value;
         }
     }

@@ -64,20 +64,37 @@ public sealed class InstantiateTests : IDisposable
             $"parts={string.Join(",", c.Parts.Select(Own))} value={Own(c.Value.Object)},{c.Value.Weight.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
     }
 
-    [Fact]
-    public void A_framework_collection_other_than_a_list_is_refused_by_name_unless_each_copy_makes_its_own()
+    public static TheoryData<string, Action<GameObject>> Refused => new()
     {
-        var template = GameObject.CreateTemplate("queue");
-        template.AddComponent<Queuer>().Waiting.Enqueue(template);
-        var refused = Assert.Throws<InvalidOperationException>(() => Scene.Instantiate(template));
-        Assert.Contains("Queuer.Waiting holds a Queue", refused.Message);
+        { "Queuer.Waiting holds a Queue", static go => go.AddComponent<Queuer>() },
+        { "TupleHolder.Entry holds a ValueTuple", static go => go.AddComponent<TupleHolder>() },
+    };
 
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_framework_collection_or_tuple_a_copy_would_copy_field_by_field_is_refused_by_name(string message, Action<GameObject> add)
+    {
+        var template = GameObject.CreateTemplate("refused");
+        add(template);
+        Assert.Contains(message, Assert.Throws<InvalidOperationException>(() => Scene.Instantiate(template)).Message);
+    }
+
+    [Fact]
+    public void A_collection_each_copy_makes_for_itself_and_a_nullable_record_of_the_game_copy()
+    {
         var own = GameObject.CreateTemplate("own queue");
+        var child = new GameObject("child", own.Transform);
         var original = own.AddComponent<OwnQueuer>();
         original.Waiting.Enqueue(own);
-        var copy = Scene.Instantiate(own).GetComponent<OwnQueuer>()!;
-        Assert.Empty(copy.Waiting);
-        Assert.NotSame(original.Waiting, copy.Waiting);
+        own.AddComponent<MaybePair>().Value = new Pair { Object = child, Weight = 2f };
+
+        var copy = Scene.Instantiate(own);
+        var queue = copy.GetComponent<OwnQueuer>()!.Waiting;
+        Assert.Empty(queue);
+        Assert.NotSame(original.Waiting, queue);
+        var pair = copy.GetComponent<MaybePair>()!.Value!.Value;
+        Assert.Same(copy.Transform.Children[0].GameObject, pair.Object);
+        Assert.Equal(2f, pair.Weight);
     }
 
     [Fact]

@@ -80,6 +80,18 @@ internal sealed class Queuer : Component
     public Queue<GameObject> Waiting = new();
 }
 
+/// <summary>Holds a framework tuple with a reference in it, which a copy cannot copy field by field either.</summary>
+internal sealed class TupleHolder : Component
+{
+    public (int Count, GameObject? Object) Entry = (1, null);
+}
+
+/// <summary>Holds a nullable record of the game's own, which copies as the record does.</summary>
+internal sealed class MaybePair : Component
+{
+    public Pair? Value;
+}
+
 /// <summary>The same collection, filled by each copy for itself.</summary>
 internal sealed class OwnQueuer : Component
 {

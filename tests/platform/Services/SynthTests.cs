@@ -27,6 +27,13 @@ public sealed class SynthTests
         Assert.Equal(0.5f, _synth.Clip("tone", tone).Duration);
     }
 
+    [Theory]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Triangle)]
+    [InlineData(Waveform.Saw)]
+    public void A_tone_below_zero_hertz_stays_in_range_as_a_sweep_does(Waveform wave) =>
+        Assert.All(_synth.Tone(-100f, 0.1f, wave), s => Assert.InRange(s, -1f, 1f));
+
     [Fact]
     public void A_sweep_rises_from_its_first_to_its_last_frequency()
     {
