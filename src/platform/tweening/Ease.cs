@@ -32,8 +32,8 @@ public static class Easing
         return Evaluate(ease, x, overshoot);
     }
 
-    // No AggressiveOptimization here or on the pass's senders: it keeps a method out of the precompiled image, and the
-    // JIT then compiles it fully on the first tween of a run.
+    // No AggressiveOptimization here or on the pass's senders: on the JIT it compiles a method fully at its first
+    // call, which here is the first tween of a run.
     public static float Evaluate(Ease ease, float x, float overshoot = DefaultOvershoot)
     {
         switch (ease)

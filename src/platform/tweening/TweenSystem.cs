@@ -257,7 +257,7 @@ public sealed class TweenSystem
     }
 
     /// <summary>A pooled tween of kind <typeparamref name="T"/>, registered for the next pass; <paramref name="make"/> makes one when the pool is empty.</summary>
-    /// <remarks>Callers spell out the concrete construction so the ahead-of-time compiler sees each tween type whole; a <c>new T()</c> here would leave their code to the JIT.</remarks>
+    /// <remarks>Callers spell out the concrete construction, so a pooled miss calls the constructor itself, not the activator a <c>new T()</c> here would.</remarks>
     internal T Create<T>(Func<T> make) where T : Tween
     {
         int kind = Kind<T>.Index;
