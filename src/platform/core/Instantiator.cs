@@ -162,7 +162,7 @@ public static class Instantiator
                 var info = Collections.GetOrAdd(array.GetType(), MakeCollectionInfo);
                 var copy = (Array)array.Clone();
                 if (info.ElementKind != Kind.Plain)
-                    for (int i = 0; i < array.Length; i++) copy.SetValue(CopyElement(array.GetValue(i), info.ElementKind, map), i);
+                    for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), info.ElementKind, map), i);
                 return copy;
             }
             case Kind.List:
@@ -170,7 +170,7 @@ public static class Instantiator
                 var list = (IList)value;
                 var info = Collections.GetOrAdd(value.GetType(), MakeCollectionInfo);
                 var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                for (int i = 0; i < list.Count; i++) copy.Add(info.ElementKind == Kind.Plain ? list[i] : CopyElement(list[i], info.ElementKind, map));
+                for (int i = 0; i < list.Count; i++) copy.Add(info.ElementKind == Kind.Plain ? list[i] : CopyValue(list[i], info.ElementKind, map));
                 return copy;
             }
             case Kind.Record:
@@ -185,8 +185,6 @@ public static class Instantiator
                 return value;
         }
     }
-
-    private static object? CopyElement(object? item, Kind declared, Dictionary<object, object> map) => CopyValue(item, declared, map);
 
     private sealed record CollectionInfo(Type ElementType, Kind ElementKind);
 
